@@ -1,0 +1,137 @@
+namespace Beatspire.Engine;
+
+/// <summary>
+/// One running game: its scenes, clocks, routines, tweens, physics, audio, input, interface, resources,
+/// preference store and log, advanced one frame at a time by a driver (the desktop window or the headless
+/// host). The static entry points (Time, Input, SceneManager, PlayerPrefs, ...) reach the current host, so
+/// every test builds a fresh one and nothing leaks between tests.
+/// </summary>
+public sealed class Host : IDisposable
+{
+    [ThreadStatic] static Host? threadCurrent;
+    static Host? processCurrent;
+
+    /// <summary>The host of this thread, else the one created last in the process.</summary>
+    public static Host Current => threadCurrent ?? processCurrent ?? throw new InvalidOperationException("No game host is running.");
+
+    public static bool HasCurrent => (threadCurrent ?? processCurrent) is not null;
+
+    public Host(HostOptions options)
+    {
+        Options = options;
+        Log = new Log { Sink = options.LogSink };
+        Clock = new Clock();
+        threadCurrent = this;
+        processCurrent = this;
+        Lifecycle = new LifecycleSystem(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneSystem(this);
+        Tweens = new TweenSystem(this);
+        Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem(this, options.AudioBackend ?? new VirtualAudioBackend());
+        Input = new InputSystem(this);
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        Resources = new ResourceLoader(this, options.ContentRoot);
+        App = new ApplicationInfo(this, options);
+        Prefs = new PreferenceStore(options.PreferencesPath ?? Path.Combine(App.persistentDataPath, "prefs.db"), Log);
+        UI = new UISystem(this);
+    }
+
+    public HostOptions Options { get; }
+    public Log Log { get; }
+    public Clock Clock { get; }
+    public LifecycleSystem Lifecycle { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneSystem Scenes { get; }
+    public TweenSystem Tweens { get; }
+    public PhysicsWorld Physics { get; }
+    public AudioSystem Audio { get; }
+    public InputSystem Input { get; }
+    public ScreenInfo Screen { get; }
+    public ResourceLoader Resources { get; }
+    public ApplicationInfo App { get; }
+    public PreferenceStore Prefs { get; }
+    public UISystem UI { get; }
+
+    /// <summary>Set by game code (Application.Quit) or the driver; the driver ends the loop.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    /// <summary>Called after the frame's late updates, before end-of-frame work: the driver draws here.</summary>
+    public Action<Host>? Render { get; set; }
+
+    float fixedAccumulator;
+
+    /// <summary>Makes this host the current one for the calling thread (drivers on their own thread).</summary>
+    public void MakeCurrent()
+    {
+        threadCurrent = this;
+        processCurrent = this;
+    }
+
+    /// <summary>
+    /// One frame of <paramref name="realDeltaSeconds"/>: input, fixed steps, starts, updates, routines,
+    /// tweens, background loads, audio, late updates, interface, drawing, then end-of-frame work.
+    /// </summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        MakeCurrent();
+        if (realDeltaSeconds < 0f) realDeltaSeconds = 0f;
+        // A stall (debugger, a slow disk) must not turn into a burst of catch-up steps.
+        float dt = MathF.Min(realDeltaSeconds, Options.MaxFrameDelta);
+        var c = Clock;
+        c.frameCount++;
+        c.unscaledFrameDelta = dt;
+        c.frameDelta = dt * c.timeScale;
+        c.unscaledClock += dt;
+        c.realTime += dt;
+        c.scaledTime += c.frameDelta;
+
+        Input.BeginFrame();
+
+        fixedAccumulator += c.frameDelta;
+        float step = c.fixedDeltaTime;
+        while (step > 0f && fixedAccumulator >= step - 1e-6f)
+        {
+            fixedAccumulator -= step;
+            c.inFixedStep = true;
+            c.fixedTime += step;
+            Lifecycle.RunFixedUpdates();
+            Physics.FixedStep();
+            Routines.RunFixedPass();
+            c.inFixedStep = false;
+        }
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        UI.DispatchPointer();
+        Routines.RunFramePass();
+        Tweens.Update(c.frameDelta, dt);
+        Scenes.AdvanceBackgroundLoads();
+        Audio.Update(dt);
+        Lifecycle.RunLateUpdates();
+        Render?.Invoke(this);
+        Routines.RunEndOfFramePass();
+        Scenes.EndOfFrame();
+        Scenes.ActivatePendingBackgroundLoad();
+        Input.EndFrame();
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    public void Dispose()
+    {
+        try
+        {
+            Scenes.UnloadAll();
+            Routines.StopEverything();
+            Tweens.KillAll();
+            Audio.Dispose();
+            Prefs.Dispose();
+        }
+        finally
+        {
+            if (ReferenceEquals(threadCurrent, this)) threadCurrent = null;
+            if (ReferenceEquals(processCurrent, this)) processCurrent = null;
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+
+namespace Beatspire.Engine;
+
+/// <summary>What a source reports for one frame: touches with their phases, keys pressed and released, the pointer.</summary>
+public sealed class InputFrame
+{
+    internal readonly List<Touch> touches = new(4);
+    internal readonly List<Key> pressed = new(4);
+    internal readonly List<Key> released = new(4);
+
+    public Vector2 pointer;
+    public bool pointerDown;
+    public float scroll;
+
+    public void AddTouch(Touch t) => touches.Add(t);
+    public void Press(Key k) => pressed.Add(k);
+    public void Release(Key k) => released.Add(k);
+
+    internal void Clear()
+    {
+        touches.Clear();
+        pressed.Clear();
+        released.Clear();
+        scroll = 0;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Beatspire.Engine;
+
+/// <summary>
+/// The frame's input as game code reads it: touches, keys (down this frame, held, up this frame), the
+/// pointer and the wheel. Sources are polled at the start of each frame, in the order they were added.
+/// </summary>
+public sealed class InputSystem
+{
+    readonly Host host;
+    readonly List<IInputSource> sources = new();
+    readonly InputFrame frame = new();
+    readonly HashSet<Key> held = new();
+    readonly HashSet<Key> downNow = new();
+    readonly HashSet<Key> upNow = new();
+    readonly List<Touch> touches = new(4);
+
+    internal InputSystem(Host host) => this.host = host;
+
+    public void AddSource(IInputSource source) => sources.Add(source);
+
+    public void RemoveSource(IInputSource source) => sources.Remove(source);
+
+    public int touchCount => touches.Count;
+
+    public Touch GetTouch(int index) => touches[index];
+
+    public Vector2 pointerPosition => frame.pointer;
+
+    public bool pointerHeld => frame.pointerDown;
+
+    public float scrollDelta => frame.scroll;
+
+    public bool GetKeyDown(Key k) => downNow.Contains(k);
+
+    public bool GetKey(Key k) => held.Contains(k);
+
+    public bool GetKeyUp(Key k) => upNow.Contains(k);
+
+    /// <summary>Any touch that began this frame.</summary>
+    public bool AnyTouchBegan
+    {
+        get
+        {
+            for (int i = 0; i < touches.Count; i++)
+                if (touches[i].phase == TouchPhase.Began) return true;
+            return false;
+        }
+    }
+
+    internal void BeginFrame()
+    {
+        frame.Clear();
+        for (int i = 0; i < sources.Count; i++) sources[i].Poll(frame);
+        touches.Clear();
+        touches.AddRange(frame.touches);
+        downNow.Clear();
+        upNow.Clear();
+        foreach (var k in frame.pressed)
+            if (held.Add(k)) downNow.Add(k);
+        foreach (var k in frame.released)
+            if (held.Remove(k)) upNow.Add(k);
+    }
+
+    internal void EndFrame() { }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace Beatspire.Engine;
+
+/// <summary>
+/// The host's colliders: ray casts against the live ones, and trigger overlaps checked each fixed step
+/// (a trigger and another collider that start to overlap tell the behaviours of both objects once).
+/// </summary>
+public sealed class PhysicsWorld
+{
+    readonly Host host;
+    readonly List<Collider> colliders = new();
+    readonly List<Collider> triggers = new();
+    readonly HashSet<(Collider, Collider)> touching = new();
+    readonly List<(Collider, Collider)> scratchPairs = new();
+
+    internal PhysicsWorld(Host host) => this.host = host;
+
+    internal void Register(Collider c)
+    {
+        if (c.registered) return;
+        c.registered = true;
+        colliders.Add(c);
+        if (c.isTrigger) triggers.Add(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        colliders.Remove(c);
+        triggers.Remove(c);
+    }
+
+    /// <summary>The nearest live, non-trigger collider along the ray within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0)
+    {
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f) return false;
+        var dir = Vector3.Normalize(direction);
+        float best = float.PositiveInfinity;
+        Collider? bestCollider = null;
+        Vector3 bestNormal = default;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.isTrigger || !c.IsLiveCollider || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
+            var t = c.Raycast(origin, dir, MathF.Min(maxDistance, best), out var normal);
+            if (t is null || t.Value > best) continue;
+            best = t.Value;
+            bestCollider = c;
+            bestNormal = normal;
+        }
+        if (bestCollider is null) return false;
+        hit = new RaycastHit(bestCollider, origin + dir * best, bestNormal, best);
+        return true;
+    }
+
+    internal void FixedStep()
+    {
+        // No triggers: nothing can begin to overlap.
+        if (triggers.Count == 0 && touching.Count == 0) return;
+        scratchPairs.Clear();
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var t = triggers[i];
+            if (!t.IsLiveCollider) continue;
+            var (tMin, tMax) = t.WorldBounds();
+            for (int j = 0; j < colliders.Count; j++)
+            {
+                var other = colliders[j];
+                if (ReferenceEquals(other, t) || !other.IsLiveCollider || ReferenceEquals(other.gameObject, t.gameObject)) continue;
+                var (oMin, oMax) = other.WorldBounds();
+                bool overlap = tMin.X <= oMax.X && tMax.X >= oMin.X && tMin.Y <= oMax.Y && tMax.Y >= oMin.Y && tMin.Z <= oMax.Z && tMax.Z >= oMin.Z;
+                var key = (t, other);
+                if (!overlap)
+                {
+                    touching.Remove(key);
+                    continue;
+                }
+                if (touching.Add(key)) scratchPairs.Add(key);
+            }
+        }
+        touching.RemoveWhere(static p => !p.Item1.IsLiveCollider || !p.Item2.IsLiveCollider);
+        foreach (var (trigger, other) in scratchPairs)
+        {
+            Notify(trigger.gameObject, other);
+            Notify(other.gameObject, trigger);
+        }
+    }
+
+    void Notify(GameObject go, Collider other)
+    {
+        if (go.destroyed) return;
+        foreach (var c in go.components.ToArray())
+        {
+            if (c is not Behaviour { isActiveAndEnabled: true } b) continue;
+            try
+            {
+                b.OnTriggerEnter(other);
+            }
+            catch (Exception ex)
+            {
+                host.Log.Exception(ex, $"{b.GetType().Name}.OnTriggerEnter on '{go.name}'");
+            }
+        }
+    }
+}
