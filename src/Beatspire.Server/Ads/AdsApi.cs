@@ -1,0 +1,37 @@
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.Mvc;
+
+namespace Beatspire.Server.Ads;
+
+/// <summary>House advertisements: a creative per kind, and the count of what was shown and watched.</summary>
+public static class AdsApi
+{
+    /// <summary>Body of an impression: the creative was shown; Watched when it was watched to the end.</summary>
+    public sealed record Impression(bool Watched);
+
+    public static IEndpointRouteBuilder MapAdsApi(this IEndpointRouteBuilder app)
+    {
+        var group = app.MapGroup("/api/v1/ads").WithTags("Ads");
+        group.MapGet("/{kind}", Pick);
+        group.MapPost("/{id}/impressions", Count);
+        return app;
+    }
+
+    private static Results<Ok<AdCreative>, NotFound<ProblemDetails>> Pick(string kind, AdList ads)
+    {
+        if (!AdList.Kinds.Contains(kind))
+            return NotFound("Unknown advertisement kind", "The kinds are banner, interstitial and rewarded.");
+        return ads.Pick(kind) is { } ad ? TypedResults.Ok(ad) : NotFound("No Ads", "No advertisement of this kind is set up.");
+    }
+
+    private static async Task<Results<NoContent, NotFound<ProblemDetails>>> Count(string id, Impression impression, AdList ads, AdStore store, CancellationToken cancel)
+    {
+        if (ads.Find(id) is null)
+            return NotFound("Unknown advertisement", "No advertisement has that id.");
+        await store.CountAsync(id, impression.Watched, cancel);
+        return TypedResults.NoContent();
+    }
+
+    private static NotFound<ProblemDetails> NotFound(string title, string detail) =>
+        TypedResults.NotFound(new ProblemDetails { Status = StatusCodes.Status404NotFound, Title = title, Detail = detail });
+}

@@ -1,0 +1,133 @@
+using System.Net;
+using Beatspire.Server.Ads;
+using Beatspire.Server.Content;
+using Beatspire.Server.Leaderboards;
+using Beatspire.Server.Players;
+using Beatspire.Server.Push;
+using Beatspire.Server.Service;
+using Beatspire.Server.Storage;
+using Microsoft.AspNetCore.Authentication;
+using Microsoft.AspNetCore.DataProtection;
+using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.Extensions.Options;
+
+namespace Beatspire.Server.Hosting;
+
+/// <summary>Builds the server: settings, store, protection, and each feature's endpoint group.</summary>
+public static class ServerApp
+{
+    /// <summary>
+    /// Builds a ready server from the command line; every fault in the set-up (settings, documents, ads, database)
+    /// is a <see cref="ServerStartException"/> here rather than a failure at the first request.
+    /// </summary>
+    public static async Task<WebApplication> BuildAsync(string[] args, Action<IServiceCollection>? overrides = null)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        var settings = ReadSettings(builder.Configuration, args);
+        var paths = ServerPaths.Resolve(settings);
+
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // Authentication brings data protection along; nothing here uses its keys, so they stay in the data directory, quietly.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.Limits.MaxRequestBodySize = settings.MaxBodyBytes;
+            kestrel.AddServerHeader = false;
+        });
+
+        var services = builder.Services;
+        services.AddSingleton(Options.Create(settings));
+        services.AddSingleton(paths);
+        services.AddSingleton(TimeProvider.System);
+        services.AddSingleton<Database>(_ => string.IsNullOrWhiteSpace(settings.Database)
+            ? new SqliteDatabase(paths.InData("beatspire.db"))
+            : new PostgresDatabase(settings.Database));
+        services.AddSingleton<ContentFiles>();
+        services.AddSingleton<ServiceDocuments>();
+        services.AddSingleton<PlayerStore>();
+        services.AddSingleton<BoardList>();
+        services.AddSingleton<LeaderboardStore>();
+        services.AddSingleton<AdList>();
+        services.AddSingleton<AdStore>();
+        services.AddSingleton<PushStore>();
+        services.AddSingleton<PushHub>();
+        services.AddSingleton<OperatorKey>();
+        services.AddHostedService<PushPoller>();
+
+        services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(paths.InData("keys")));
+        services.AddProblemDetails();
+        services.AddAuthentication().AddScheme<AuthenticationSchemeOptions, PlayerTokenHandler>(PlayerTokenHandler.SchemeName, null);
+        services.AddAuthorizationBuilder().AddPolicy(PlayerTokenHandler.Policy,
+            policy => policy.AddAuthenticationSchemes(PlayerTokenHandler.SchemeName).RequireAuthenticatedUser());
+        services.AddRateLimiter(limiter => ClientRateLimit.Configure(limiter, settings.RateLimit));
+        if (settings.KnownProxies.Length > 0)
+            services.Configure<ForwardedHeadersOptions>(forwarded =>
+            {
+                forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+                foreach (var proxy in settings.KnownProxies)
+                    forwarded.KnownProxies.Add(IPAddress.Parse(proxy));
+            });
+        overrides?.Invoke(services);
+
+        var app = builder.Build();
+        await OpenAsync(app, paths, settings);
+
+        if (settings.KnownProxies.Length > 0)
+            app.UseForwardedHeaders();
+        app.UseExceptionHandler();
+        app.UseStatusCodePages();
+        app.UseRateLimiter();
+        app.UseAuthentication();
+        app.UseAuthorization();
+        app.MapContentApi();
+        app.MapServiceApi();
+        app.MapPlayersApi();
+        app.MapLeaderboardsApi();
+        app.MapAdsApi();
+        app.MapPushApi();
+        return app;
+    }
+
+    private static ServerSettings ReadSettings(ConfigurationManager configuration, string[] args)
+    {
+        var data = new ConfigurationBuilder().AddCommandLine(args).Build()["data"];
+        if (string.IsNullOrWhiteSpace(data))
+            throw new ServerStartException("no data directory: start with --data DIR (an empty folder is fine)");
+        var file = Path.Combine(Path.GetFullPath(data), "settings.json");
+        ServerSettings settings;
+        try
+        {
+            configuration.AddJsonFile(file, optional: true, reloadOnChange: false);
+            // The command line is added again so that it overrides the settings file.
+            configuration.AddCommandLine(args);
+            settings = configuration.Get<ServerSettings>() ?? new ServerSettings();
+        }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException)
+        {
+            throw new ServerStartException($"{file} is not valid: {e.Message}{(e.InnerException is { } inner ? " " + inner.Message : "")}", e);
+        }
+        SettingsCheck.Validate(settings, file);
+        return settings;
+    }
+
+    private static async Task OpenAsync(WebApplication app, ServerPaths paths, ServerSettings settings)
+    {
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Beatspire.Server");
+        // Checked now, so that a broken file stops the start instead of a request.
+        app.Services.GetRequiredService<ServiceDocuments>();
+        app.Services.GetRequiredService<AdList>();
+        var boards = app.Services.GetRequiredService<BoardList>();
+        try
+        {
+            await app.Services.GetRequiredService<Database>().MigrateAsync(CancellationToken.None);
+        }
+        catch (Exception e) when (e is not ServerStartException)
+        {
+            throw new ServerStartException($"cannot open the database: {e.Message}", e);
+        }
+        log.LogInformation("Content from {Content}; {Boards} leaderboards; database: {Database}; push publishing {Publishing}",
+            paths.ContentDirectory, boards.All.Count,
+            string.IsNullOrWhiteSpace(settings.Database) ? paths.InData("beatspire.db") : "PostgreSQL",
+            app.Services.GetRequiredService<OperatorKey>().IsSet ? "on" : "off (no operator key)");
+    }
+}

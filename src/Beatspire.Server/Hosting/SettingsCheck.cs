@@ -1,0 +1,25 @@
+using System.Net;
+
+namespace Beatspire.Server.Hosting;
+
+/// <summary>Refuses settings the server cannot run with, naming the setting.</summary>
+public static class SettingsCheck
+{
+    public static void Validate(ServerSettings s, string file)
+    {
+        void Require(bool ok, string message)
+        {
+            if (!ok)
+                throw new ServerStartException($"{file}: {message}");
+        }
+        Require(!string.IsNullOrWhiteSpace(s.TotalScoreBoardId), "TotalScoreBoardId must not be empty");
+        Require(s.TokenLifetimeDays > 0, "TokenLifetimeDays must be more than 0");
+        Require(s.MaxBodyBytes >= 1024, "MaxBodyBytes must be at least 1024");
+        Require(s.PageLimit >= 1 && s.MaxPageLimit >= 1, "PageLimit and MaxPageLimit must be at least 1");
+        Require(s.Neighbours is >= 0 and <= 50, "Neighbours must be from 0 to 50");
+        Require(s.RateLimit.PermitsPerSecond >= 0 && s.RateLimit.Burst >= 0, "RateLimit values must not be negative");
+        Require(s.PushReplayLimit >= 0 && s.MaxSubscribers >= 1, "PushReplayLimit must not be negative and MaxSubscribers must be at least 1");
+        foreach (var proxy in s.KnownProxies)
+            Require(IPAddress.TryParse(proxy, out _), $"KnownProxies: \"{proxy}\" is not an IP address");
+    }
+}

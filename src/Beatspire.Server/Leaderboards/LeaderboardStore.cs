@@ -1,0 +1,168 @@
+using System.Data.Common;
+using System.Text;
+using Beatspire.Server.Players;
+using Beatspire.Server.Storage;
+
+namespace Beatspire.Server.Leaderboards;
+
+/// <summary>
+/// Best scores per board and player. Order: score descending, then tiebreak descending, where tiebreak is the
+/// negated sequence number of the post that set the score, so who reached a score first ranks first.
+/// </summary>
+public sealed class LeaderboardStore(Database db, TimeProvider clock)
+{
+    private const string Columns = "player_id, score, tiebreak, achieved_at";
+
+    /// <summary>Keeps the better of the stored and the posted score.</summary>
+    public Task<ScoreResult> SubmitAsync(string board, string playerId, long score, CancellationToken cancel) =>
+        db.WriteAsync(async (c, t) =>
+        {
+            for (var attempt = 0; ; attempt++)
+            {
+                long? old = null;
+                long oldTiebreak = 0;
+                await using (var read = Sql.Command(c, t, "SELECT score, tiebreak FROM scores WHERE board = @b AND player_id = @p" + db.LockRowSuffix,
+                    ("@b", board), ("@p", playerId)))
+                await using (var reader = await read.ExecuteReaderAsync(cancel))
+                {
+                    if (await reader.ReadAsync(cancel))
+                    {
+                        old = reader.GetInt64(0);
+                        oldTiebreak = reader.GetInt64(1);
+                    }
+                }
+                if (old is { } kept && kept >= score)
+                    return new ScoreResult(kept, false, await RankAsync(c, t, board, kept, oldTiebreak, cancel));
+
+                var tiebreak = -await db.NextValueAsync(c, t, "score_seq", cancel);
+                var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+                int written;
+                if (old is null)
+                    written = await Sql.ExecuteAsync(c, t,
+                        "INSERT INTO scores (board, player_id, score, tiebreak, achieved_at) VALUES (@b, @p, @s, @t, @now) ON CONFLICT (board, player_id) DO NOTHING",
+                        cancel, ("@b", board), ("@p", playerId), ("@s", score), ("@t", tiebreak), ("@now", now));
+                else
+                    written = await Sql.ExecuteAsync(c, t,
+                        "UPDATE scores SET score = @s, tiebreak = @t, achieved_at = @now WHERE board = @b AND player_id = @p",
+                        cancel, ("@b", board), ("@p", playerId), ("@s", score), ("@t", tiebreak), ("@now", now));
+                // Another process inserted this player's first score in between: read it again and compare.
+                if (written == 0 && attempt < 3)
+                    continue;
+                await ApplyAsync(c, t, board, RankTree.Changes(old, score), cancel);
+                return new ScoreResult(score, true, await RankAsync(c, t, board, score, tiebreak, cancel));
+            }
+        }, cancel);
+
+    public Task<long> CountAsync(string board, CancellationToken cancel) =>
+        db.ReadAsync(c => Sql.ScalarLongAsync(c, null, "SELECT COUNT(*) FROM scores WHERE board = @b", cancel, ("@b", board)), cancel);
+
+    /// <summary>Entries in rank order after the cursor (from the top without one).</summary>
+    public Task<(IReadOnlyList<ScoreEntry> Entries, PageCursor? Next)> PageAsync(string board, int limit, PageCursor? after, CancellationToken cancel) =>
+        db.ReadAsync(async c =>
+        {
+            var sql = $"SELECT {Columns} FROM scores WHERE board = @b"
+                + (after is null ? "" : " AND (score, tiebreak) < (@s, @t)")
+                + " ORDER BY score DESC, tiebreak DESC LIMIT @n";
+            (string, object?)[] parameters = after is { } from
+                ? [("@b", board), ("@s", from.Score), ("@t", from.Tiebreak), ("@n", (long)limit + 1)]
+                : [("@b", board), ("@n", (long)limit + 1)];
+            var rows = await ReadEntriesAsync(c, sql, cancel, parameters);
+            var more = rows.Count > limit;
+            if (more)
+                rows.RemoveAt(rows.Count - 1);
+            if (rows.Count == 0)
+                return ((IReadOnlyList<ScoreEntry>)[], (PageCursor?)null);
+            var firstRank = after is null ? 1 : await RankAsync(c, null, board, rows[0].Score, rows[0].Tiebreak, cancel);
+            var entries = rows.Select((r, i) => r.ToEntry(firstRank + i)).ToList();
+            var last = rows[^1];
+            return (entries, more ? new PageCursor(last.Score, last.Tiebreak) : (PageCursor?)null);
+        }, cancel);
+
+    /// <summary>The player's rank and score with up to <paramref name="neighbours"/> entries on each side; null without a score.</summary>
+    public Task<(long Rank, long Score, IReadOnlyList<ScoreEntry> Neighbours)?> OwnAsync(string board, string playerId, int neighbours, CancellationToken cancel) =>
+        db.ReadAsync(async c =>
+        {
+            var mine = await ReadEntriesAsync(c, $"SELECT {Columns} FROM scores WHERE board = @b AND player_id = @p", cancel, ("@b", board), ("@p", playerId));
+            if (mine.Count == 0)
+                return ((long, long, IReadOnlyList<ScoreEntry>)?)null;
+            var me = mine[0];
+            var rank = await RankAsync(c, null, board, me.Score, me.Tiebreak, cancel);
+            var above = await ReadEntriesAsync(c,
+                $"SELECT {Columns} FROM scores WHERE board = @b AND (score, tiebreak) > (@s, @t) ORDER BY score ASC, tiebreak ASC LIMIT @n",
+                cancel, ("@b", board), ("@s", me.Score), ("@t", me.Tiebreak), ("@n", (long)neighbours));
+            var below = await ReadEntriesAsync(c,
+                $"SELECT {Columns} FROM scores WHERE board = @b AND (score, tiebreak) < (@s, @t) ORDER BY score DESC, tiebreak DESC LIMIT @n",
+                cancel, ("@b", board), ("@s", me.Score), ("@t", me.Tiebreak), ("@n", (long)neighbours));
+            var list = new List<ScoreEntry>(above.Count + 1 + below.Count);
+            for (var i = above.Count - 1; i >= 0; i--)
+                list.Add(above[i].ToEntry(rank - 1 - i));
+            list.Add(me.ToEntry(rank));
+            list.AddRange(below.Select((r, i) => r.ToEntry(rank + 1 + i)));
+            return (rank, me.Score, (IReadOnlyList<ScoreEntry>)list);
+        }, cancel);
+
+    /// <summary>
+    /// Loads many scores at once (benchmarks, imports): one transaction, then the rank counts of the board rebuilt
+    /// from the scores. Players that already have a score on the board keep it.
+    /// </summary>
+    internal Task ImportAsync(string board, IEnumerable<(string PlayerId, long Score)> scores, CancellationToken cancel) =>
+        db.WriteAsync(async (c, t) =>
+        {
+            await using var insert = Sql.Command(c, t,
+                "INSERT INTO scores (board, player_id, score, tiebreak, achieved_at) VALUES (@b, @p, @s, @t, @now) ON CONFLICT (board, player_id) DO NOTHING",
+                ("@b", board), ("@p", ""), ("@s", 0L), ("@t", 0L), ("@now", clock.GetUtcNow().ToUnixTimeMilliseconds()));
+            await insert.PrepareAsync(cancel);
+            foreach (var (playerId, score) in scores)
+            {
+                insert.Parameters["@p"].Value = playerId;
+                insert.Parameters["@s"].Value = score;
+                insert.Parameters["@t"].Value = -await db.NextValueAsync(c, t, "score_seq", cancel);
+                await insert.ExecuteNonQueryAsync(cancel);
+            }
+            await Sql.ExecuteAsync(c, t, "DELETE FROM rank_nodes WHERE board = @b", cancel, ("@b", board));
+            for (var level = 1; level <= RankTree.Levels; level++)
+            {
+                var shift = 8 * (8 - level);
+                await Sql.ExecuteAsync(c, t,
+                    $"INSERT INTO rank_nodes (board, level, prefix, n) SELECT board, {level}, score >> {shift}, COUNT(*) FROM scores WHERE board = @b GROUP BY board, score >> {shift}",
+                    cancel, ("@b", board));
+            }
+            return 0;
+        }, cancel);
+
+    private static async Task<long> RankAsync(DbConnection c, DbTransaction? t, string board, long score, long tiebreak, CancellationToken cancel) =>
+        1 + await Sql.ScalarLongAsync(c, t, RankTree.CountAboveSql, cancel, RankTree.RankParameters(board, score, tiebreak));
+
+    private static async Task ApplyAsync(DbConnection c, DbTransaction t, string board, List<(int Level, long Prefix, long Delta)> changes, CancellationToken cancel)
+    {
+        if (changes.Count == 0)
+            return;
+        var sql = new StringBuilder("INSERT INTO rank_nodes (board, level, prefix, n) VALUES ");
+        var parameters = new List<(string, object?)> { ("@b", board) };
+        for (var i = 0; i < changes.Count; i++)
+        {
+            sql.Append(i == 0 ? "" : ", ").Append($"(@b, @l{i}, @p{i}, @d{i})");
+            parameters.Add(($"@l{i}", (long)changes[i].Level));
+            parameters.Add(($"@p{i}", changes[i].Prefix));
+            parameters.Add(($"@d{i}", changes[i].Delta));
+        }
+        sql.Append(" ON CONFLICT (board, level, prefix) DO UPDATE SET n = rank_nodes.n + excluded.n");
+        await Sql.ExecuteAsync(c, t, sql.ToString(), cancel, [.. parameters]);
+    }
+
+    private static async Task<List<Row>> ReadEntriesAsync(DbConnection c, string sql, CancellationToken cancel, params (string, object?)[] parameters)
+    {
+        await using var command = Sql.Command(c, null, sql, parameters);
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        var rows = new List<Row>();
+        while (await reader.ReadAsync(cancel))
+            rows.Add(new Row(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3)));
+        return rows;
+    }
+
+    private readonly record struct Row(string PlayerId, long Score, long Tiebreak, long AchievedAt)
+    {
+        public ScoreEntry ToEntry(long rank) =>
+            new(rank, PlayerId, PlayerHandle.For(PlayerId), Score, DateTimeOffset.FromUnixTimeMilliseconds(AchievedAt));
+    }
+}

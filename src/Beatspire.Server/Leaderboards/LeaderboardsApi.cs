@@ -1,0 +1,91 @@
+using System.Security.Claims;
+using Beatspire.Server.Hosting;
+using Beatspire.Server.Players;
+using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.Extensions.Options;
+
+namespace Beatspire.Server.Leaderboards;
+
+/// <summary>The boards, score posts, pages, a player's own rank, and the boards' HTML pages.</summary>
+public static class LeaderboardsApi
+{
+    public static IEndpointRouteBuilder MapLeaderboardsApi(this IEndpointRouteBuilder app)
+    {
+        var group = app.MapGroup("/api/v1/leaderboards").WithTags("Leaderboards");
+        group.MapGet("/", ListBoards);
+        group.MapPost("/{id}/scores", PostScore).RequireAuthorization(PlayerTokenHandler.Policy);
+        group.MapGet("/{id}/scores", GetPage);
+        group.MapGet("/{id}/scores/me", GetOwn).RequireAuthorization(PlayerTokenHandler.Policy);
+        app.MapGet("/leaderboards/{id}", LeaderboardPage.Render).WithTags("Leaderboards");
+        return app;
+    }
+
+    private static async Task<Ok<IReadOnlyList<BoardInfo>>> ListBoards(BoardList boards, LeaderboardStore store, CancellationToken cancel)
+    {
+        var list = new List<BoardInfo>(boards.All.Count);
+        foreach (var board in boards.All)
+            list.Add(new BoardInfo(board.Id, board.Title, await store.CountAsync(board.Id, cancel)));
+        return TypedResults.Ok((IReadOnlyList<BoardInfo>)list);
+    }
+
+    private static async Task<Results<Ok<ScoreResult>, NotFound<Microsoft.AspNetCore.Mvc.ProblemDetails>, ValidationProblem>> PostScore(
+        string id, ScorePost post, ClaimsPrincipal user, BoardList boards, LeaderboardStore store, CancellationToken cancel)
+    {
+        if (boards.Find(id) is null)
+            return UnknownBoard(id);
+        if (post.Score is not { } score || score < 0)
+            return TypedResults.ValidationProblem(new Dictionary<string, string[]>
+            {
+                ["score"] = ["score must be a whole number from 0 to 9223372036854775807."],
+            });
+        // The player is the token's, never anything the body says: nobody can write another player's record.
+        return TypedResults.Ok(await store.SubmitAsync(id, PlayerTokenHandler.PlayerId(user), score, cancel));
+    }
+
+    private static async Task<Results<Ok<ScorePage>, NotFound<Microsoft.AspNetCore.Mvc.ProblemDetails>, ValidationProblem>> GetPage(
+        string id, int? limit, string? cursor, BoardList boards, LeaderboardStore store, IOptions<ServerSettings> settings, CancellationToken cancel)
+    {
+        if (boards.Find(id) is not { } board)
+            return UnknownBoard(id);
+        var errors = new Dictionary<string, string[]>();
+        if (limit is < 1)
+            errors["limit"] = ["limit must be at least 1."];
+        PageCursor? after = null;
+        if (cursor is not null)
+        {
+            if (PageCursor.TryDecode(cursor, out var decoded))
+                after = decoded;
+            else
+                errors["cursor"] = ["cursor is not one this server gave out."];
+        }
+        if (errors.Count > 0)
+            return TypedResults.ValidationProblem(errors);
+        var take = Math.Min(limit ?? settings.Value.PageLimit, settings.Value.MaxPageLimit);
+        var (entries, next) = await store.PageAsync(board.Id, take, after, cancel);
+        return TypedResults.Ok(new ScorePage(board.Id, board.Title, entries, next?.Encode()));
+    }
+
+    private static async Task<Results<Ok<OwnRank>, NotFound<Microsoft.AspNetCore.Mvc.ProblemDetails>>> GetOwn(
+        string id, ClaimsPrincipal user, BoardList boards, LeaderboardStore store, IOptions<ServerSettings> settings, CancellationToken cancel)
+    {
+        if (boards.Find(id) is null)
+            return UnknownBoard(id);
+        var playerId = PlayerTokenHandler.PlayerId(user);
+        if (await store.OwnAsync(id, playerId, settings.Value.Neighbours, cancel) is not { } own)
+            return TypedResults.NotFound(new Microsoft.AspNetCore.Mvc.ProblemDetails
+            {
+                Status = StatusCodes.Status404NotFound,
+                Title = "No score yet",
+                Detail = "The player has posted no score to this board.",
+            });
+        return TypedResults.Ok(new OwnRank(id, own.Rank, own.Score, playerId, PlayerHandle.For(playerId), own.Neighbours));
+    }
+
+    internal static NotFound<Microsoft.AspNetCore.Mvc.ProblemDetails> UnknownBoard(string id) =>
+        TypedResults.NotFound(new Microsoft.AspNetCore.Mvc.ProblemDetails
+        {
+            Status = StatusCodes.Status404NotFound,
+            Title = "Unknown leaderboard",
+            Detail = "No leaderboard has that identifier; GET /api/v1/leaderboards lists them.",
+        });
+}

@@ -1,0 +1,66 @@
+namespace Beatspire.Server.Leaderboards;
+
+/// <summary>
+/// Counts that make a rank cheap on a board of millions: level d (1 to 7) counts the scores per prefix of d bytes
+/// (score >> 8·(8 − d)). The scores above s are the sums over the larger siblings of s's prefix on each level,
+/// plus the few scores that share s's top seven bytes, which the score index counts directly. Scores are never
+/// negative, so the prefixes order as the scores do.
+/// </summary>
+public static class RankTree
+{
+    public const int Levels = 7;
+
+    public static long Prefix(long score, int level) => score >> (8 * (8 - level));
+
+    /// <summary>The largest prefix among the siblings of a prefix (same parent).</summary>
+    public static long LastSibling(long prefix) => prefix | 0xFF;
+
+    /// <summary>The node changes of one score added (+1) or removed (−1), merged and in lock order (level, prefix).</summary>
+    public static List<(int Level, long Prefix, long Delta)> Changes(long? removed, long? added)
+    {
+        var changes = new List<(int, long, long)>(2 * Levels);
+        for (var level = 1; level <= Levels; level++)
+        {
+            var before = removed is { } r ? Prefix(r, level) : (long?)null;
+            var after = added is { } a ? Prefix(a, level) : (long?)null;
+            if (before == after)
+                continue;
+            // Lock order is (level, prefix) so two writers never wait on each other in a circle.
+            if (before is { } b && after is { } f && f < b)
+            {
+                changes.Add((level, f, 1));
+                changes.Add((level, b, -1));
+                continue;
+            }
+            if (before is { } b2)
+                changes.Add((level, b2, -1));
+            if (after is { } f2)
+                changes.Add((level, f2, 1));
+        }
+        return changes;
+    }
+
+    /// <summary>SQL of the count of entries that rank above (@s, @t) on board @b; parameters from <see cref="RankParameters"/>.</summary>
+    public static readonly string CountAboveSql = BuildCountAboveSql();
+
+    public static (string, object?)[] RankParameters(string board, long score, long tiebreak)
+    {
+        var parameters = new List<(string, object?)> { ("@b", board), ("@s", score), ("@t", tiebreak), ("@e", LastSibling(score)) };
+        for (var level = 1; level <= Levels; level++)
+        {
+            var prefix = Prefix(score, level);
+            parameters.Add(($"@p{level}", prefix));
+            parameters.Add(($"@e{level}", LastSibling(prefix)));
+        }
+        return [.. parameters];
+    }
+
+    private static string BuildCountAboveSql()
+    {
+        var parts = new List<string>();
+        for (var level = 1; level <= Levels; level++)
+            parts.Add($"(SELECT COALESCE(SUM(n), 0) FROM rank_nodes WHERE board = @b AND level = {level} AND prefix > @p{level} AND prefix <= @e{level})");
+        parts.Add("(SELECT COUNT(*) FROM scores WHERE board = @b AND (score, tiebreak) > (@s, @t) AND score <= @e)");
+        return $"SELECT CAST({string.Join(" + ", parts)} AS BIGINT)";
+    }
+}

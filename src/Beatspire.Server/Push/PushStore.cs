@@ -1,0 +1,45 @@
+using Beatspire.Server.Players;
+using Beatspire.Server.Storage;
+
+namespace Beatspire.Server.Push;
+
+/// <summary>Registrations (token hashes only) and the topic's messages, kept for replay and for other server processes.</summary>
+public sealed class PushStore(Database db, TimeProvider clock)
+{
+    public Task<Registration> RegisterAsync(CancellationToken cancel) =>
+        db.WriteAsync(async (c, t) =>
+        {
+            var token = Secrets.NewToken();
+            await Sql.ExecuteAsync(c, t, "INSERT INTO push_registrations (hash, created_at) VALUES (@h, @now)",
+                cancel, ("@h", Secrets.Hash(token)), ("@now", clock.GetUtcNow().ToUnixTimeMilliseconds()));
+            return new Registration(token);
+        }, cancel);
+
+    public Task<PushMessage> AddAsync(string title, string body, CancellationToken cancel) =>
+        db.WriteAsync(async (c, t) =>
+        {
+            var id = await db.NextValueAsync(c, t, "push_seq", cancel);
+            var now = clock.GetUtcNow();
+            await Sql.ExecuteAsync(c, t, "INSERT INTO push_messages (id, title, body, sent_at) VALUES (@id, @title, @body, @now)",
+                cancel, ("@id", id), ("@title", title), ("@body", body), ("@now", now.ToUnixTimeMilliseconds()));
+            return new PushMessage(id, title, body, DateTimeOffset.FromUnixTimeMilliseconds(now.ToUnixTimeMilliseconds()));
+        }, cancel);
+
+    /// <summary>The newest messages after <paramref name="afterId"/>, at most <paramref name="limit"/>, oldest first.</summary>
+    public Task<List<PushMessage>> AfterAsync(long afterId, int limit, CancellationToken cancel) =>
+        db.ReadAsync(async c =>
+        {
+            await using var command = Sql.Command(c, null,
+                "SELECT id, title, body, sent_at FROM push_messages WHERE id > @after ORDER BY id DESC LIMIT @n",
+                ("@after", afterId), ("@n", (long)limit));
+            await using var reader = await command.ExecuteReaderAsync(cancel);
+            var list = new List<PushMessage>();
+            while (await reader.ReadAsync(cancel))
+                list.Add(new PushMessage(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3))));
+            list.Reverse();
+            return list;
+        }, cancel);
+
+    public Task<long> LastIdAsync(CancellationToken cancel) =>
+        db.ReadAsync(c => Sql.ScalarLongAsync(c, null, "SELECT COALESCE(MAX(id), 0) FROM push_messages", cancel), cancel);
+}

@@ -1,0 +1,71 @@
+using System.Data.Common;
+
+namespace Beatspire.Server.Storage;
+
+/// <summary>
+/// The server's store: SQLite in the data directory, or PostgreSQL shared by several server processes. The feature
+/// stores write the same parameterised SQL for both; only transactions and counters differ.
+/// </summary>
+public abstract class Database : IAsyncDisposable
+{
+    /// <summary>True when other server processes may write the same database (push messages must then be polled).</summary>
+    public abstract bool IsShared { get; }
+
+    /// <summary>Runs read-only work on a connection of its own.</summary>
+    public abstract Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken cancel);
+
+    /// <summary>Runs work inside one write transaction, committed when work returns.</summary>
+    public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel);
+
+    /// <summary>The next value of a named counter ("score_seq", "push_seq"), inside a write transaction.</summary>
+    public abstract Task<long> NextValueAsync(DbConnection connection, DbTransaction transaction, string counter, CancellationToken cancel);
+
+    /// <summary>Appended to a SELECT that reads a row the transaction is about to change ("" where the writer is alone).</summary>
+    public abstract string LockRowSuffix { get; }
+
+    /// <summary>Creates the tables when they are missing.</summary>
+    public abstract Task MigrateAsync(CancellationToken cancel);
+
+    public abstract ValueTask DisposeAsync();
+
+    protected static readonly string[] Counters = ["score_seq", "push_seq"];
+
+    /// <summary>The tables, in SQL both databases accept.</summary>
+    protected const string SchemaSql = """
+        CREATE TABLE IF NOT EXISTS players (
+            id TEXT PRIMARY KEY,
+            device_hash TEXT NOT NULL UNIQUE,
+            created_at BIGINT NOT NULL);
+        CREATE TABLE IF NOT EXISTS tokens (
+            hash TEXT PRIMARY KEY,
+            player_id TEXT NOT NULL,
+            expires_at BIGINT NOT NULL);
+        CREATE INDEX IF NOT EXISTS tokens_player ON tokens (player_id);
+        CREATE TABLE IF NOT EXISTS scores (
+            board TEXT NOT NULL,
+            player_id TEXT NOT NULL,
+            score BIGINT NOT NULL,
+            tiebreak BIGINT NOT NULL,
+            achieved_at BIGINT NOT NULL,
+            PRIMARY KEY (board, player_id));
+        CREATE INDEX IF NOT EXISTS scores_order ON scores (board, score, tiebreak);
+        CREATE TABLE IF NOT EXISTS rank_nodes (
+            board TEXT NOT NULL,
+            level BIGINT NOT NULL,
+            prefix BIGINT NOT NULL,
+            n BIGINT NOT NULL,
+            PRIMARY KEY (board, level, prefix));
+        CREATE TABLE IF NOT EXISTS ad_impressions (
+            ad_id TEXT PRIMARY KEY,
+            shown BIGINT NOT NULL,
+            watched BIGINT NOT NULL);
+        CREATE TABLE IF NOT EXISTS push_registrations (
+            hash TEXT PRIMARY KEY,
+            created_at BIGINT NOT NULL);
+        CREATE TABLE IF NOT EXISTS push_messages (
+            id BIGINT PRIMARY KEY,
+            title TEXT NOT NULL,
+            body TEXT NOT NULL,
+            sent_at BIGINT NOT NULL);
+        """;
+}

@@ -1,0 +1,63 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Beatspire.Server.Storage;
+
+/// <summary>PostgreSQL through Npgsql, for several stateless server processes sharing one database.</summary>
+public sealed class PostgresDatabase(string connectionString) : Database
+{
+    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
+
+    public override bool IsShared => true;
+
+    public override string LockRowSuffix => " FOR UPDATE";
+
+    public override async Task MigrateAsync(CancellationToken cancel)
+    {
+        // Processes starting together would race on CREATE IF NOT EXISTS; a transaction-scoped advisory lock queues them.
+        await WriteAsync(async (c, t) =>
+        {
+            await Sql.ExecuteAsync(c, t, "SELECT pg_advisory_xact_lock(74657)", cancel);
+            await Sql.ExecuteAsync(c, t, SchemaSql, cancel);
+            foreach (var counter in Counters)
+                await Sql.ExecuteAsync(c, t, $"CREATE SEQUENCE IF NOT EXISTS {counter}", cancel);
+            return 0;
+        }, cancel);
+    }
+
+    public override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken cancel)
+    {
+        await using var connection = await source.OpenConnectionAsync(cancel);
+        return await work(connection);
+    }
+
+    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            await using var connection = await source.OpenConnectionAsync(cancel);
+            await using var transaction = await connection.BeginTransactionAsync(cancel);
+            try
+            {
+                var result = await work(connection, transaction);
+                await transaction.CommitAsync(cancel);
+                return result;
+            }
+            // Deadlock or serialization failure between processes: the whole transaction is safe to run again.
+            catch (PostgresException e) when (attempt < 5 && e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)
+            {
+                await transaction.RollbackAsync(CancellationToken.None);
+            }
+        }
+    }
+
+    public override Task<long> NextValueAsync(DbConnection connection, DbTransaction transaction, string counter, CancellationToken cancel)
+    {
+        if (!Counters.Contains(counter))
+            throw new ArgumentOutOfRangeException(nameof(counter));
+        // The counter name is one of two constants, never outside input.
+        return Sql.ScalarLongAsync(connection, transaction, $"SELECT nextval('{counter}')", cancel);
+    }
+
+    public override ValueTask DisposeAsync() => source.DisposeAsync();
+}

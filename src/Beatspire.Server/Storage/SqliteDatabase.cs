@@ -1,0 +1,80 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Beatspire.Server.Storage;
+
+/// <summary>SQLite in WAL mode: readers on pooled connections, one writer connection behind a gate.</summary>
+public sealed class SqliteDatabase : Database
+{
+    private readonly string connectionString;
+    private readonly SemaphoreSlim writeGate = new(1, 1);
+    private SqliteConnection? writer;
+
+    public SqliteDatabase(string file)
+    {
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public override bool IsShared => false;
+
+    // The one writer connection holds the write lock for the whole transaction already.
+    public override string LockRowSuffix => "";
+
+    public override async Task MigrateAsync(CancellationToken cancel)
+    {
+        writer = new SqliteConnection(connectionString);
+        await writer.OpenAsync(cancel);
+        // WAL lets readers run beside the one writer; NORMAL sync keeps commits durable across a process crash.
+        await Sql.ExecuteAsync(writer, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000;", cancel);
+        await Sql.ExecuteAsync(writer, null, SchemaSql + "CREATE TABLE IF NOT EXISTS counters (name TEXT PRIMARY KEY, value BIGINT NOT NULL);", cancel);
+    }
+
+    public override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken cancel)
+    {
+        await using var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync(cancel);
+        return await work(connection);
+    }
+
+    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
+    {
+        var connection = writer ?? throw new InvalidOperationException("the database is not open");
+        await writeGate.WaitAsync(cancel);
+        try
+        {
+            // BEGIN IMMEDIATE: the write lock is taken up front, so a read inside the transaction never has to upgrade.
+            await using var transaction = connection.BeginTransaction(deferred: false);
+            var result = await work(connection, transaction);
+            await transaction.CommitAsync(CancellationToken.None);
+            return result;
+        }
+        finally
+        {
+            writeGate.Release();
+        }
+    }
+
+    public override Task<long> NextValueAsync(DbConnection connection, DbTransaction transaction, string counter, CancellationToken cancel)
+    {
+        if (!Counters.Contains(counter))
+            throw new ArgumentOutOfRangeException(nameof(counter));
+        return Sql.ScalarLongAsync(connection, transaction,
+            "INSERT INTO counters (name, value) VALUES (@name, 1) ON CONFLICT (name) DO UPDATE SET value = counters.value + 1 RETURNING value",
+            cancel, ("@name", counter));
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        if (writer is not null)
+            await writer.DisposeAsync();
+        writer = null;
+        SqliteConnection.ClearAllPools();
+        writeGate.Dispose();
+    }
+}
