@@ -55,12 +55,16 @@ public sealed class ScriptedInput : IInputSource
         releases.Clear();
         double now = host.Clock.unscaledTime;
         int frameNo = host.Clock.frameCount;
-        int played = 0;
+        int kept = 0;
         for (int i = 0; i < queue.Count; i++)
         {
             var s = queue[i];
             bool due = double.IsNaN(s.atTime) ? frameNo >= s.atFrame : now + 1e-9 >= s.atTime;
-            if (!due) continue;
+            if (!due)
+            {
+                queue[kept++] = s;
+                continue;
+            }
             if (s.kind == Kind.TouchBegin)
             {
                 frame.AddTouch(new Touch(s.finger, s.position, Vector2.Zero, TouchPhase.Began));
@@ -72,9 +76,7 @@ public sealed class ScriptedInput : IInputSource
                 frame.Press(s.key);
                 releases.Add(s with { kind = Kind.KeyUp });
             }
-            queue[i] = s with { atTime = double.NegativeInfinity, atFrame = int.MinValue, kind = Kind.KeyUp, key = Key.None, finger = -1 };
-            played++;
         }
-        if (played > 0) queue.RemoveAll(static s => s.finger == -1 && s.key == Key.None && s.kind == Kind.KeyUp && s.atFrame == int.MinValue);
+        queue.RemoveRange(kept, queue.Count - kept);
     }
 }

@@ -1,0 +1,8 @@
+namespace Beatspire.Engine;
+
+public enum BlendKind
+{
+    Opaque,
+    Transparent,
+    Additive,
+}

@@ -1,0 +1,28 @@
+namespace Beatspire.Engine;
+
+/// <summary>A point of view. The main camera draws to the playfield; one with a target texture draws into it.</summary>
+public sealed class Camera : Behaviour
+{
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.1f;
+    public float farClipPlane = 500f;
+    public Color backgroundColor = Color.black;
+    public RenderTexture? targetTexture;
+
+    /// <summary>Lower depth draws first.</summary>
+    public float depth;
+
+    /// <summary>Only objects whose layer bit is set are drawn.</summary>
+    public int cullingMask = ~0;
+
+    /// <summary>The first live camera that draws to the playfield.</summary>
+    public static Camera? main
+    {
+        get
+        {
+            foreach (var c in Host.Current.Scenes.FindAll<Camera>(false))
+                if (c.isActiveAndEnabled && c.targetTexture is null) return c;
+            return null;
+        }
+    }
+}

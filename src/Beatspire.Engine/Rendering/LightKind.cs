@@ -1,0 +1,7 @@
+namespace Beatspire.Engine;
+
+public enum LightKind
+{
+    Directional,
+    Point,
+}

@@ -1,0 +1,21 @@
+using Beatspire.Engine;
+
+namespace Beatspire.Game;
+
+/// <summary>Registers the game's scenes and templates with a host and names the scene a launch starts in.</summary>
+public static class GameBootstrap
+{
+    /// <summary>The placeholder scene a launch opens while the game's own scenes are being built.</summary>
+    public const string EmptyScene = "Empty";
+
+    public static void Register(Host host)
+    {
+        host.Scenes.Register(EmptyScene, static _ =>
+        {
+            var camera = new GameObject("Main Camera", typeof(Camera));
+            camera.GetComponent<Camera>()!.backgroundColor = new Color(0.04f, 0.03f, 0.1f);
+        });
+    }
+
+    public static string FirstScene => EmptyScene;
+}
