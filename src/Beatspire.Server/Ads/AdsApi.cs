@@ -1,5 +1,4 @@
 using Microsoft.AspNetCore.Http.HttpResults;
-using Microsoft.AspNetCore.Mvc;
 
 namespace Beatspire.Server.Ads;
 
@@ -17,14 +16,14 @@ public static class AdsApi
         return app;
     }
 
-    private static Results<Ok<AdCreative>, NotFound<ProblemDetails>> Pick(string kind, AdList ads)
+    private static Results<Ok<AdCreative>, ProblemHttpResult> Pick(string kind, AdList ads)
     {
         if (!AdList.Kinds.Contains(kind))
             return NotFound("Unknown advertisement kind", "The kinds are banner, interstitial and rewarded.");
         return ads.Pick(kind) is { } ad ? TypedResults.Ok(ad) : NotFound("No Ads", "No advertisement of this kind is set up.");
     }
 
-    private static async Task<Results<NoContent, NotFound<ProblemDetails>>> Count(string id, Impression impression, AdList ads, AdStore store, CancellationToken cancel)
+    private static async Task<Results<NoContent, ProblemHttpResult>> Count(string id, Impression impression, AdList ads, AdStore store, CancellationToken cancel)
     {
         if (ads.Find(id) is null)
             return NotFound("Unknown advertisement", "No advertisement has that id.");
@@ -32,6 +31,6 @@ public static class AdsApi
         return TypedResults.NoContent();
     }
 
-    private static NotFound<ProblemDetails> NotFound(string title, string detail) =>
-        TypedResults.NotFound(new ProblemDetails { Status = StatusCodes.Status404NotFound, Title = title, Detail = detail });
+    private static ProblemHttpResult NotFound(string title, string detail) =>
+        TypedResults.Problem(title: title, detail: detail, statusCode: StatusCodes.Status404NotFound);
 }

@@ -27,6 +27,8 @@ public static class ServerApp
         var paths = ServerPaths.Resolve(settings);
 
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // Kestrel refuses malformed requests (a NUL in the path, say) before any endpoint sees them; log those too.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.BadRequests", LogLevel.Debug);
         // Authentication brings data protection along; nothing here uses its keys, so they stay in the data directory, quietly.
         builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
         builder.WebHost.ConfigureKestrel(kestrel =>

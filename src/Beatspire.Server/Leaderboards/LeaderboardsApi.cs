@@ -28,7 +28,7 @@ public static class LeaderboardsApi
         return TypedResults.Ok((IReadOnlyList<BoardInfo>)list);
     }
 
-    private static async Task<Results<Ok<ScoreResult>, NotFound<Microsoft.AspNetCore.Mvc.ProblemDetails>, ValidationProblem>> PostScore(
+    private static async Task<Results<Ok<ScoreResult>, ProblemHttpResult, ValidationProblem>> PostScore(
         string id, ScorePost post, ClaimsPrincipal user, BoardList boards, LeaderboardStore store, CancellationToken cancel)
     {
         if (boards.Find(id) is null)
@@ -42,7 +42,7 @@ public static class LeaderboardsApi
         return TypedResults.Ok(await store.SubmitAsync(id, PlayerTokenHandler.PlayerId(user), score, cancel));
     }
 
-    private static async Task<Results<Ok<ScorePage>, NotFound<Microsoft.AspNetCore.Mvc.ProblemDetails>, ValidationProblem>> GetPage(
+    private static async Task<Results<Ok<ScorePage>, ProblemHttpResult, ValidationProblem>> GetPage(
         string id, int? limit, string? cursor, BoardList boards, LeaderboardStore store, IOptions<ServerSettings> settings, CancellationToken cancel)
     {
         if (boards.Find(id) is not { } board)
@@ -65,27 +65,19 @@ public static class LeaderboardsApi
         return TypedResults.Ok(new ScorePage(board.Id, board.Title, entries, next?.Encode()));
     }
 
-    private static async Task<Results<Ok<OwnRank>, NotFound<Microsoft.AspNetCore.Mvc.ProblemDetails>>> GetOwn(
+    private static async Task<Results<Ok<OwnRank>, ProblemHttpResult>> GetOwn(
         string id, ClaimsPrincipal user, BoardList boards, LeaderboardStore store, IOptions<ServerSettings> settings, CancellationToken cancel)
     {
         if (boards.Find(id) is null)
             return UnknownBoard(id);
         var playerId = PlayerTokenHandler.PlayerId(user);
         if (await store.OwnAsync(id, playerId, settings.Value.Neighbours, cancel) is not { } own)
-            return TypedResults.NotFound(new Microsoft.AspNetCore.Mvc.ProblemDetails
-            {
-                Status = StatusCodes.Status404NotFound,
-                Title = "No score yet",
-                Detail = "The player has posted no score to this board.",
-            });
+            return TypedResults.Problem(title: "No score yet", detail: "The player has posted no score to this board.",
+                statusCode: StatusCodes.Status404NotFound);
         return TypedResults.Ok(new OwnRank(id, own.Rank, own.Score, playerId, PlayerHandle.For(playerId), own.Neighbours));
     }
 
-    internal static NotFound<Microsoft.AspNetCore.Mvc.ProblemDetails> UnknownBoard(string id) =>
-        TypedResults.NotFound(new Microsoft.AspNetCore.Mvc.ProblemDetails
-        {
-            Status = StatusCodes.Status404NotFound,
-            Title = "Unknown leaderboard",
-            Detail = "No leaderboard has that identifier; GET /api/v1/leaderboards lists them.",
-        });
+    internal static ProblemHttpResult UnknownBoard(string id) =>
+        TypedResults.Problem(title: "Unknown leaderboard", detail: "No leaderboard has that identifier; GET /api/v1/leaderboards lists them.",
+            statusCode: StatusCodes.Status404NotFound);
 }

@@ -1,0 +1,63 @@
+using Beatspire.Server.Leaderboards;
+using Beatspire.Server.Tests.Support;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Beatspire.Server.Tests.Leaderboards;
+
+/// <summary>The store's ranks against a plain sort, on SQLite and on PostgreSQL.</summary>
+public sealed class LeaderboardStoreTests
+{
+    [SkippableTheory]
+    [MemberData(nameof(Stores.Both), MemberType = typeof(Stores))]
+    public async Task Every_rank_equals_the_position_in_a_plain_sort(string store)
+    {
+        Stores.SkipUnavailable(store);
+        await using var server = await ServerHost.StartAsync(store);
+        var scores = server.Services.GetRequiredService<LeaderboardStore>();
+        var random = new Random(7);
+        var best = new Dictionary<string, (long Score, int Order)>();
+        var order = 0;
+        // Scores spread over every byte of a 64-bit value, plenty of ties, and later improvements.
+        long[] pool = [0, 1, 255, 256, 257, 65_535, 65_536, 1L << 40, (1L << 40) + 255, long.MaxValue, long.MaxValue - 1];
+        for (var i = 0; i < 400; i++)
+        {
+            var player = "p" + random.Next(120);
+            var score = random.Next(3) == 0 ? pool[random.Next(pool.Length)] : random.NextInt64(0, 4000);
+            await scores.SubmitAsync("board-a", player, score, CancellationToken.None);
+            order++;
+            if (!best.TryGetValue(player, out var kept) || score > kept.Score)
+                best[player] = (score, order);
+        }
+
+        var expected = best.OrderByDescending(b => b.Value.Score).ThenBy(b => b.Value.Order).Select(b => b.Key).ToList();
+        for (var rank = 1; rank <= expected.Count; rank++)
+        {
+            var own = await scores.OwnAsync("board-a", expected[rank - 1], 1, CancellationToken.None);
+            Assert.Equal(rank, own!.Value.Rank);
+        }
+        var (entries, _) = await scores.PageAsync("board-a", 1000, null, CancellationToken.None);
+        Assert.Equal(expected, entries.Select(e => e.PlayerId));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Stores.Both), MemberType = typeof(Stores))]
+    public async Task Concurrent_posts_keep_each_player_s_best_and_the_ranks_consistent(string store)
+    {
+        Stores.SkipUnavailable(store);
+        await using var server = await ServerHost.StartAsync(store);
+        var scores = server.Services.GetRequiredService<LeaderboardStore>();
+        // Twenty players post ten scores each, all at once; a player's posts race with each other too.
+        await Parallel.ForEachAsync(Enumerable.Range(0, 200), new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, cancel) =>
+            await scores.SubmitAsync("board-b", "p" + (i % 20), 1000 + (i % 20) * 10 + i / 20, cancel));
+
+        var (entries, _) = await scores.PageAsync("board-b", 100, null, CancellationToken.None);
+        Assert.Equal(20, entries.Count);
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var player = int.Parse(entries[i].PlayerId[1..], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal(1000 + player * 10 + 9, entries[i].Score);
+            var own = await scores.OwnAsync("board-b", entries[i].PlayerId, 0, CancellationToken.None);
+            Assert.Equal(i + 1, own!.Value.Rank);
+        }
+    }
+}
