@@ -123,6 +123,11 @@ public sealed class SceneSystem
         }
         for (int i = 0; i < destroyQueue.Count; i++) DestroyImmediate(destroyQueue[i]);
         destroyQueue.Clear();
+        if (purge.Count > 0)
+        {
+            foreach (var go in purge) go.components.RemoveAll(static c => c.destroyed);
+            purge.Clear();
+        }
 
         if (pendingLoad is not null)
         {
@@ -211,11 +216,15 @@ public sealed class SceneSystem
         else go.transform.DetachFromParentForDestroy();
     }
 
+    // The component leaves its object's list at the frame's end, so a walk over the list that is under
+    // way (activation, say) is not disturbed; lookups already skip destroyed components.
     void DestroyOneComponent(Component c)
     {
         host.Lifecycle.DestroyComponent(c);
-        c.gameObject.components.Remove(c);
+        purge.Add(c.gameObject);
     }
+
+    readonly List<GameObject> purge = new();
 
     internal T? FindFirst<T>() where T : Component
     {
