@@ -1,0 +1,70 @@
+using System.Globalization;
+
+namespace Beatspire.ContentBuilder.Check;
+
+/// <summary>
+/// The check command: decodes every shipped song with the game's own decoder and compares it with its chart,
+/// then checks the catalogue and the translation tables. One line per song; any problem fails the run.
+/// </summary>
+internal sealed class ContentCheck(Build.ContentPaths paths, TextWriter log)
+{
+    /// <summary>All songs' integrated loudness lies within this many LU.</summary>
+    public const double MaxLoudnessSpread = 1.0;
+
+    public int Run()
+    {
+        var problems = new List<string>();
+        if (!File.Exists(paths.Catalogue))
+        {
+            log.WriteLine($"FAILED: no catalogue at content/config/songconfig.csv");
+            return 1;
+        }
+        var (lines, catalogueErrors) = CatalogueReader.Read(File.ReadAllText(paths.Catalogue));
+        problems.AddRange(catalogueErrors);
+        var present = new List<CatalogueLine>();
+        foreach (var line in lines)
+        {
+            bool ok = true;
+            if (!File.Exists(paths.Chart(line.ChartName))) { problems.Add($"{line.Name}: chart content/levels/{line.ChartName}.txt is missing"); ok = false; }
+            if (!File.Exists(paths.Song(line.Mp3Name))) { problems.Add($"{line.Name}: audio content/songs/{line.Mp3Name}.mp3 is missing"); ok = false; }
+            if (ok) present.Add(line);
+        }
+
+        var figures = new SongFigures[present.Count];
+        Parallel.For(0, present.Count, i =>
+            figures[i] = SongCheck.Measure(present[i], File.ReadAllText(paths.Chart(present[i].ChartName)), paths.Song(present[i].Mp3Name)));
+
+        foreach (var f in figures)
+        {
+            log.WriteLine(Line(f));
+            problems.AddRange(f.Problems.Select(p => $"{f.Song.Mp3Name} ({f.Song.Name}): {p}"));
+        }
+
+        var all = figures.SelectMany(f => f.OnsetErrorsMs).Order().ToList();
+        var lufs = figures.Select(f => f.Lufs).Where(double.IsFinite).ToList();
+        double spread = lufs.Count == 0 ? 0 : lufs.Max() - lufs.Min();
+        log.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"all songs: {figures.Length} songs, {all.Count} charted notes, onset error p50 {SongCheck.Percentile(all, 0.5):F2} ms, p99 {SongCheck.Percentile(all, 0.99):F2} ms, max {(all.Count == 0 ? 0 : all[^1]):F2} ms; " +
+            $"worst length error {(figures.Length == 0 ? 0 : figures.Max(f => Math.Abs(f.LengthErrorMs))):F2} ms; loudness {(lufs.Count == 0 ? 0 : lufs.Min()):F2} to {(lufs.Count == 0 ? 0 : lufs.Max()):F2} LUFS (spread {spread:F2} LU); " +
+            $"MP3 total {figures.Sum(f => f.Mp3Bytes) / 1e6:F1} MB"));
+        if (SongCheck.Percentile(all, 0.99) > SongCheck.P99OnsetErrorMs) problems.Add($"all songs: onset p99 above {SongCheck.P99OnsetErrorMs} ms");
+        if (spread > MaxLoudnessSpread) problems.Add($"all songs: loudness spread {spread:F2} LU is above {MaxLoudnessSpread} LU");
+
+        problems.AddRange(TranslationCheck.Run(paths.Translations, log));
+
+        foreach (string p in problems) log.WriteLine("FAILED: " + p);
+        log.WriteLine(problems.Count == 0 ? "check passed" : $"check failed: {problems.Count} problem(s)");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static string Line(SongFigures f)
+    {
+        var sorted = f.OnsetErrorsMs.Order().ToList();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{f.Song.Mp3Name,-7} {Trim(f.Song.Name),-28} {f.Song.Tempo,3} bpm {f.ChartBeats,4} beats {f.ChartSeconds,7:F3} s  audio {f.LengthErrorMs,+7:+0.00;-0.00} ms  " +
+            $"notes {sorted.Count,4}  onset p50 {SongCheck.Percentile(sorted, 0.5),5:F2} p99 {SongCheck.Percentile(sorted, 0.99),5:F2} max {(sorted.Count == 0 ? 0 : sorted[^1]),6:F2} ms  " +
+            $"{f.Lufs,6:F2} LUFS  {(f.Problems.Count == 0 ? "ok" : "FAILED")}");
+    }
+
+    private static string Trim(string name) => name.Length <= 28 ? name : name[..27] + "~";
+}
