@@ -1,0 +1,49 @@
+using Beatspire.Engine;
+
+namespace Beatspire.Game.Tests;
+
+[Collection("Game")]
+public sealed class SurvivorTests
+{
+    [Fact]
+    public void A_second_dont_destroy_tool_arriving_with_a_reloaded_scene_destroys_its_own_object()
+    {
+        DontDestroyTool.Instance = null;
+        using var t = new GameTestHost();
+        t.Load("Loading", () => new GameObject("services").AddComponent<DontDestroyTool>());
+        var first = DontDestroyTool.Instance;
+        Assert.NotNull(first);
+        SceneManager.LoadScene("Loading");
+        t.Step();
+        Assert.Same(first, DontDestroyTool.Instance);
+        Assert.True(first!.gameObject);
+        var all = EngineObject.FindObjectsByType<DontDestroyTool>(includeInactive: true);
+        Assert.Single(all);
+        Assert.True(first.gameObject.scene!.IsPersistent);
+        DontDestroyTool.Instance = null;
+    }
+
+    sealed class Leaderboards : SingletonComponent<Leaderboards>
+    {
+        public static void Forget() => instance = null;
+    }
+
+    [Fact]
+    public void A_singleton_asked_for_when_none_exists_is_made_once_and_a_second_removes_itself()
+    {
+        using var t = new GameTestHost();
+        Leaderboards.Forget();
+        t.Load("Menu", () => { });
+        var made = Leaderboards.Instance;
+        Assert.Equal(nameof(Leaderboards), made.gameObject.name);
+        Assert.Same(made, Leaderboards.Instance);
+
+        var other = new GameObject("other");
+        var second = other.AddComponent<Leaderboards>();
+        Assert.False(second);           // the component is gone at once
+        Assert.True(other);             // its object stays
+        Assert.Same(made, Leaderboards.Instance);
+        Assert.Single(EngineObject.FindObjectsByType<Leaderboards>());
+        Leaderboards.Forget();
+    }
+}
