@@ -60,6 +60,22 @@ public sealed class Host : IDisposable
     public Action<Host>? Render { get; set; }
 
     float fixedAccumulator;
+    readonly Dictionary<Type, object> launchState = new();
+
+    /// <summary>
+    /// State that lives as long as this host (one launch): the game's static entry points keep their
+    /// instances here, so each test's fresh host starts clean.
+    /// </summary>
+    public T LaunchState<T>(Func<T> create) where T : class
+    {
+        if (launchState.TryGetValue(typeof(T), out var v)) return (T)v;
+        var made = create();
+        launchState[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>Forgets a launch-long instance (the next use builds a new one).</summary>
+    public void ForgetLaunchState<T>() where T : class => launchState.Remove(typeof(T));
 
     /// <summary>Makes this host the current one for the calling thread (drivers on their own thread).</summary>
     public void MakeCurrent()
