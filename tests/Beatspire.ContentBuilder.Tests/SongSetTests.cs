@@ -1,0 +1,46 @@
+using Beatspire.ContentBuilder.Build;
+
+namespace Beatspire.ContentBuilder.Tests;
+
+/// <summary>The shipped songs as a set: their sources, and built files that are current with them.</summary>
+public class SongSetTests
+{
+    private static readonly List<SongEntry> Songs = SongSources.Load(RepoContent.Paths);
+
+    [Fact]
+    public void Every_song_keeps_to_the_tempo_and_length_range()
+    {
+        Assert.Equal(0, Songs.Count % 4);
+        foreach (var s in Songs)
+        {
+            Assert.InRange(s.Song.Tempo, 80, 200);
+            Assert.InRange(s.Song.ChartSeconds, 60, 150);
+            Assert.NotEmpty(s.Song.Separators);
+        }
+    }
+
+    [Fact]
+    public void The_shipped_charts_catalogue_and_mp3s_are_built_from_the_current_sources()
+    {
+        var paths = RepoContent.Paths;
+        var stamps = BuildStamps.Read(paths.Stamps);
+        foreach (var s in Songs)
+        {
+            Assert.Equal(ChartWriter.Chart(s.Song) + "\n", File.ReadAllText(paths.Chart(s.ChartName)));
+            Assert.True(stamps.IsCurrent(s, paths.Song(s.Mp3Name)), $"{s.Mp3Name} is stale: run the content builder");
+        }
+        Assert.Equal(string.Join("\n", Songs.Select(s => s.CatalogueLine)), File.ReadAllText(paths.Catalogue));
+        string credits = File.ReadAllText(paths.Credits);
+        Assert.All(Songs, s => Assert.Contains($"| {s.Id} | {s.Song.Title} | {s.Song.Composer} |", credits));
+    }
+
+    [Fact]
+    public void Later_levels_are_denser_and_faster_than_the_first()
+    {
+        double Rate(IEnumerable<SongEntry> level) => level.Average(s => s.Song.TapBeats.Count / s.Song.ChartSeconds);
+        var first = Songs.Take(4).ToList();
+        var last = Songs.TakeLast(4).ToList();
+        Assert.True(Rate(last) > Rate(first) * 1.3, $"taps per second: first level {Rate(first):F2}, last {Rate(last):F2}");
+        Assert.True(last.Average(s => s.Song.Tempo) > first.Average(s => s.Song.Tempo));
+    }
+}
