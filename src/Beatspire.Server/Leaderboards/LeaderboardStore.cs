@@ -105,18 +105,22 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     /// Loads many scores at once (benchmarks, imports): one transaction, then the rank counts of the board rebuilt
     /// from the scores. Players that already have a score on the board keep it.
     /// </summary>
-    internal Task ImportAsync(string board, IEnumerable<(string PlayerId, long Score)> scores, CancellationToken cancel) =>
+    internal Task ImportAsync(string board, IReadOnlyList<(string PlayerId, long Score)> scores, CancellationToken cancel) =>
         db.WriteAsync(async (c, t) =>
         {
+            var first = await db.ReserveAsync(c, t, "score_seq", Math.Max(1, scores.Count), cancel);
             await using var insert = Sql.Command(c, t,
                 "INSERT INTO scores (board, player_id, score, tiebreak, achieved_at) VALUES (@b, @p, @s, @t, @now) ON CONFLICT (board, player_id) DO NOTHING",
                 ("@b", board), ("@p", ""), ("@s", 0L), ("@t", 0L), ("@now", clock.GetUtcNow().ToUnixTimeMilliseconds()));
             await insert.PrepareAsync(cancel);
-            foreach (var (playerId, score) in scores)
+            for (var i = 0; i < scores.Count; i++)
             {
+                var (playerId, score) = scores[i];
+                if (score < 0)
+                    throw new ArgumentOutOfRangeException(nameof(scores), "scores are never negative");
                 insert.Parameters["@p"].Value = playerId;
                 insert.Parameters["@s"].Value = score;
-                insert.Parameters["@t"].Value = -await db.NextValueAsync(c, t, "score_seq", cancel);
+                insert.Parameters["@t"].Value = -(first + i);
                 await insert.ExecuteNonQueryAsync(cancel);
             }
             await Sql.ExecuteAsync(c, t, "DELETE FROM rank_nodes WHERE board = @b", cancel, ("@b", board));

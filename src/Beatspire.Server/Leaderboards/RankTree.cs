@@ -1,14 +1,14 @@
 namespace Beatspire.Server.Leaderboards;
 
 /// <summary>
-/// Counts that make a rank cheap on a board of millions: level d (1 to 7) counts the scores per prefix of d bytes
-/// (score >> 8·(8 − d)). The scores above s are the sums over the larger siblings of s's prefix on each level,
-/// plus the few scores that share s's top seven bytes, which the score index counts directly. Scores are never
-/// negative, so the prefixes order as the scores do.
+/// Counts that make a rank cheap on a board of millions: level d (1 to 8) counts the scores per prefix of d bytes
+/// (score >> 8·(8 − d)); level 8 counts each score value. The entries above (s, t) are the sums over the larger
+/// siblings of s's prefix on each level (at most 255 rows a level), plus the entries that tie with s and reached
+/// it earlier, which the score index counts directly. Scores are never negative, so prefixes order as scores do.
 /// </summary>
 public static class RankTree
 {
-    public const int Levels = 7;
+    public const int Levels = 8;
 
     public static long Prefix(long score, int level) => score >> (8 * (8 - level));
 
@@ -45,7 +45,7 @@ public static class RankTree
 
     public static (string, object?)[] RankParameters(string board, long score, long tiebreak)
     {
-        var parameters = new List<(string, object?)> { ("@b", board), ("@s", score), ("@t", tiebreak), ("@e", LastSibling(score)) };
+        var parameters = new List<(string, object?)> { ("@b", board), ("@s", score), ("@t", tiebreak) };
         for (var level = 1; level <= Levels; level++)
         {
             var prefix = Prefix(score, level);
@@ -60,7 +60,7 @@ public static class RankTree
         var parts = new List<string>();
         for (var level = 1; level <= Levels; level++)
             parts.Add($"(SELECT COALESCE(SUM(n), 0) FROM rank_nodes WHERE board = @b AND level = {level} AND prefix > @p{level} AND prefix <= @e{level})");
-        parts.Add("(SELECT COUNT(*) FROM scores WHERE board = @b AND (score, tiebreak) > (@s, @t) AND score <= @e)");
+        parts.Add("(SELECT COUNT(*) FROM scores WHERE board = @b AND score = @s AND tiebreak > @t)");
         return $"SELECT CAST({string.Join(" + ", parts)} AS BIGINT)";
     }
 }

@@ -69,6 +69,16 @@ public sealed class SqliteDatabase : Database
             cancel, ("@name", counter));
     }
 
+    public override async Task<long> ReserveAsync(DbConnection connection, DbTransaction transaction, string counter, int count, CancellationToken cancel)
+    {
+        if (!Counters.Contains(counter))
+            throw new ArgumentOutOfRangeException(nameof(counter));
+        var last = await Sql.ScalarLongAsync(connection, transaction,
+            "INSERT INTO counters (name, value) VALUES (@name, @n) ON CONFLICT (name) DO UPDATE SET value = counters.value + @n RETURNING value",
+            cancel, ("@name", counter), ("@n", (long)count));
+        return last - count + 1;
+    }
+
     public override async ValueTask DisposeAsync()
     {
         if (writer is not null)

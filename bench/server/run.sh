@@ -1,0 +1,104 @@
+#!/usr/bin/env bash
+# Companion server benchmark: prints figures, asserts nothing. Run from anywhere: bash bench/server/run.sh
+#   1. own rank on a board of 1,000,000 scores (SQLite, in process);
+#   2. catalogue and MP3 serving throughput, the server beside nginx serving the same files (wrk);
+#   3. score post and own rank latency at a fixed 1,000 requests per second, on that million-score board.
+# Installs nginx and wrk when missing (Debian, as root).
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+SCORES=${SCORES:-1000000}
+RATE=${RATE:-1000}
+SECONDS_OF_LOAD=${SECONDS_OF_LOAD:-15}
+WRK_SECONDS=${WRK_SECONDS:-10}
+SERVER_PORT=${SERVER_PORT:-5181}
+NGINX_PORT=${NGINX_PORT:-5182}
+
+need=()
+command -v nginx >/dev/null 2>&1 || need+=(nginx-light)
+command -v wrk >/dev/null 2>&1 || need+=(wrk)
+if [ ${#need[@]} -gt 0 ]; then
+  apt-get update -qq
+  DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need[@]}"
+fi
+NGINX=$(command -v nginx || echo /usr/sbin/nginx)
+
+echo "== build (Release)"
+dotnet build src/Beatspire.Server/Beatspire.Server.csproj -c Release -v q -nologo >/dev/null
+dotnet build bench/server/Beatspire.Server.Bench/Beatspire.Server.Bench.csproj -c Release -v q -nologo >/dev/null
+server_dll=src/Beatspire.Server/bin/Release/net10.0/Beatspire.Server.dll
+bench_dll=bench/server/Beatspire.Server.Bench/bin/Release/net10.0/Beatspire.Server.Bench.dll
+
+work=$(mktemp -d /tmp/beatspire-bench.XXXXXX)
+server_pid=""
+nginx_pid=""
+cleanup() {
+  [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null || true
+  [ -n "$nginx_pid" ] && kill "$nginx_pid" 2>/dev/null || true
+  wait 2>/dev/null || true
+  rm -rf "$work"
+}
+trap cleanup EXIT
+
+# The same files for both servers: the game's content when it has songs, a made-up song otherwise.
+content="$work/content"
+mkdir -p "$content/config" "$content/songs"
+if ls content/songs/*.mp3 >/dev/null 2>&1 && [ -f content/config/songconfig.csv ]; then
+  cp content/config/songconfig.csv "$content/config/"
+  cp content/songs/*.mp3 "$content/songs/"
+else
+  printf 'Bench song,100,bench,bench,bench\n' > "$content/config/songconfig.csv"
+  head -c 1500000 /dev/urandom > "$content/songs/bench.mp3"
+fi
+song=$(basename "$(ls "$content"/songs/*.mp3 | head -n 1)")
+data="$work/data"
+mkdir -p "$data"
+# The benchmark is one client address sending far more than a player would: lift the rate limit for it.
+printf '{ "RateLimit": { "PermitsPerSecond": 10000000, "Burst": 10000000 } }\n' > "$data/settings.json"
+
+echo "== own rank on a board of $SCORES scores"
+dotnet "$bench_dll" seed "$data" total-score "$SCORES"
+
+echo "== start the server and nginx on loopback"
+dotnet "$server_dll" --data "$data" --content "$content" --urls "http://127.0.0.1:$SERVER_PORT" >"$work/server.log" 2>&1 &
+server_pid=$!
+mkdir -p "$work/nginx"
+cat >"$work/nginx/nginx.conf" <<NGINX
+worker_processes auto;
+daemon off;
+pid $work/nginx/nginx.pid;
+error_log $work/nginx/error.log;
+events { worker_connections 4096; }
+http {
+  access_log off;
+  sendfile on;
+  tcp_nopush on;
+  client_body_temp_path $work/nginx/body;
+  proxy_temp_path $work/nginx/proxy;
+  fastcgi_temp_path $work/nginx/fastcgi;
+  uwsgi_temp_path $work/nginx/uwsgi;
+  scgi_temp_path $work/nginx/scgi;
+  types { text/csv csv; audio/mpeg mp3; }
+  server { listen 127.0.0.1:$NGINX_PORT; root $content; }
+}
+NGINX
+"$NGINX" -p "$work/nginx" -c "$work/nginx/nginx.conf" &
+nginx_pid=$!
+for _ in $(seq 1 60); do
+  curl -fs "http://127.0.0.1:$SERVER_PORT/healthz" >/dev/null 2>&1 && curl -fs -o /dev/null "http://127.0.0.1:$NGINX_PORT/config/songconfig.csv" && break
+  sleep 0.5
+done
+
+rps() { wrk -t4 -c64 -d"${WRK_SECONDS}s" "$1" | awk '/Requests\/sec/ {print $2}'; }
+echo "== throughput (wrk -t4 -c64 -d${WRK_SECONDS}s), requests per second"
+printf '%-28s %12s %12s %8s\n' "file" "server" "nginx" "ratio"
+for path in /config/songconfig.csv "/songs/$song"; do
+  wrk -t2 -c16 -d2s "http://127.0.0.1:$SERVER_PORT$path" >/dev/null
+  ours=$(rps "http://127.0.0.1:$SERVER_PORT$path")
+  theirs=$(rps "http://127.0.0.1:$NGINX_PORT$path")
+  printf '%-28s %12s %12s %8s\n' "$path" "$ours" "$theirs" "$(awk -v a="$ours" -v b="$theirs" 'BEGIN { printf "%.2f", a / b }')"
+done
+
+echo "== score post and own rank at $RATE requests per second for $SECONDS_OF_LOAD s (board of $SCORES)"
+dotnet "$bench_dll" load "http://127.0.0.1:$SERVER_PORT" total-score "$RATE" "$SECONDS_OF_LOAD"
