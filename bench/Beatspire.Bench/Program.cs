@@ -1,0 +1,13 @@
+using Beatspire.Bench;
+
+// Benchmarks print figures; they assert nothing. Run: dotnet run -c Release --project bench/Beatspire.Bench -- engine
+var which = args.Length > 0 ? args[0] : "engine";
+switch (which)
+{
+    case "engine":
+        EngineFrameBench.Run(args.Skip(1).ToArray());
+        return 0;
+    default:
+        Console.Error.WriteLine($"unknown benchmark '{which}'; known: engine");
+        return 2;
+}
