@@ -1,6 +1,8 @@
-# Debian packages the window tests and the desktop build need: a virtual screen and Mesa's GL driver.
+# Debian packages the window needs on a fresh machine: a virtual screen for the window tests, the GL
+# loader with Mesa's software driver, the X libraries the window library opens at run time, and ALSA
+# (the audio device library opens it; without a sound card the game falls back to its virtual clock).
 need=()
-for pkg in xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libasound2 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6; do
+for pkg in xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libx11-xcb1 libxext6 libxrender1 libxrandr2 libxinerama1 libxcursor1 libxi6 libxxf86vm1 libasound2; do
   dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")
 done
 if [ ${#need[@]} -gt 0 ]; then

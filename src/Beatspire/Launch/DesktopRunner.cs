@@ -1,0 +1,39 @@
+using Beatspire.Desktop;
+using Beatspire.Game;
+
+namespace Beatspire.Launch;
+
+/// <summary>The game in its window: the desktop backend with the game's scenes.</summary>
+public sealed class DesktopRunner(LaunchOptions options)
+{
+    public int Run()
+    {
+        var settings = new DesktopSettings
+        {
+            WindowSize = options.Window is { } w ? (w.Width, w.Height) : null,
+            Fullscreen = options.Fullscreen,
+            VSync = options.VSync,
+            ShowFps = options.ShowFps,
+            RunForSeconds = options.RunForSeconds,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAtSeconds = options.ScreenshotAtSeconds,
+        };
+        DesktopGame game;
+        try
+        {
+            game = new DesktopGame(settings, (audio, width, height) => Launcher.HostOptions(options, audio, width, height));
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine($"beatspire: {ex.Message} Try --headless.");
+            return Launcher.Failure;
+        }
+        using (game)
+        {
+            game.Host.Log.Info($"Beatspire: content {options.ContentDir}, data {options.DataDir}");
+            GameBootstrap.Register(game.Host);
+            game.Host.Scenes.LoadNow(GameBootstrap.FirstScene);
+            return game.Run();
+        }
+    }
+}

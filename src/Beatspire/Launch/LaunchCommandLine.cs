@@ -1,0 +1,125 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Beatspire.Launch;
+
+/// <summary>
+/// The executable's command line: every option, its help line and its checks, in one place. A new option
+/// is a field here, a line in <see cref="Build"/> and a property of <see cref="LaunchOptions"/>.
+/// </summary>
+public sealed class LaunchCommandLine
+{
+    /// <summary>Exit status for a bad option or value.</summary>
+    public const int UsageError = 2;
+
+    readonly Option<bool> headless = new("--headless") { Description = "Run the frame loop with no window and no audio device." };
+    readonly Option<double?> runFor = new("--run-for") { Description = "Quit after SECONDS of game time (headless: simulated time).", HelpName = "SECONDS" };
+    readonly Option<string?> dataDir = new("--data-dir") { Description = "Where the preference store and downloaded files live (default: the user's data directory).", HelpName = "DIR" };
+    readonly Option<string?> content = new("--content") { Description = "The resources root (default: the content folder beside the executable).", HelpName = "DIR" };
+    readonly Option<WindowSize?> window = new("--window") { Description = "Starting window size in pixels, such as 720x1280 (default: 720x1280 or the largest 9:16 size that fits the screen).", HelpName = "WxH" };
+    readonly Option<bool> fullscreen = new("--fullscreen") { Description = "Start in borderless fullscreen (F11 or Alt+Enter toggles it)." };
+    readonly Option<bool> noVsync = new("--no-vsync") { Description = "Do not wait for the display's refresh (for measuring frame times)." };
+    readonly Option<bool> fps = new("--fps") { Description = "Show a frame-time overlay." };
+    readonly Option<string?> screenshot = new("--screenshot") { Description = "Write a PNG of the window to FILE (at --screenshot-at).", HelpName = "FILE" };
+    readonly Option<double?> screenshotAt = new("--screenshot-at") { Description = "Game time in SECONDS at which --screenshot is taken (default: 0, the first frame).", HelpName = "SECONDS" };
+
+    readonly RootCommand root;
+
+    public LaunchCommandLine()
+    {
+        root = new RootCommand("Beatspire - Piano Music: tap on the beat as the ball rolls through the tube.");
+        foreach (var o in new Option[] { headless, runFor, dataDir, content, window, fullscreen, noVsync, fps, screenshot, screenshotAt })
+            root.Options.Add(o);
+
+        runFor.CustomParser = r => Seconds(r, "--run-for", allowZero: false);
+        screenshotAt.CustomParser = r => Seconds(r, "--screenshot-at", allowZero: true);
+        window.CustomParser = r =>
+        {
+            var size = WindowSize.Parse(r.Tokens[0].Value, out var error);
+            if (size is null) r.AddError(error!);
+            return size;
+        };
+        foreach (var o in new Option[] { runFor, screenshotAt, window, dataDir, content, screenshot })
+            o.Arity = ArgumentArity.ExactlyOne;
+        content.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } dir && !Directory.Exists(dir)) r.AddError($"--content {dir}: no such folder.");
+        });
+        dataDir.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } dir && (dir.Length == 0 || File.Exists(dir))) r.AddError($"--data-dir {dir}: not a folder.");
+        });
+        root.Validators.Add(r =>
+        {
+            bool shot = r.GetResult(screenshot) is not null, at = r.GetResult(screenshotAt) is not null;
+            if (at && !shot) r.AddError("--screenshot-at needs --screenshot FILE.");
+            if (shot && r.GetValue(headless)) r.AddError("--screenshot needs the window; it cannot be used with --headless.");
+            if (r.GetValue(screenshot) is { Length: 0 }) r.AddError("--screenshot needs a file name.");
+        });
+    }
+
+    /// <summary>
+    /// Parses <paramref name="args"/>. Help goes to <paramref name="output"/> (status 0); a bad option or value
+    /// writes one line and the usage to <paramref name="error"/> (status 2); otherwise
+    /// <paramref name="launch"/> runs with the parsed options and its status is returned.
+    /// </summary>
+    public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<LaunchOptions, int> launch)
+    {
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            error.WriteLine($"beatspire: {OneLine(result.Errors[0].Message)}");
+            error.Write(Usage());
+            return UsageError;
+        }
+        // Only --help and --version carry an action of their own; a launch has none.
+        if (result.Action is not null)
+            return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return launch(ToOptions(result));
+    }
+
+    /// <summary>The help text, as --help prints it.</summary>
+    public string Usage()
+    {
+        var text = new StringWriter(CultureInfo.InvariantCulture);
+        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = text, Error = text });
+        return text.ToString();
+    }
+
+    LaunchOptions ToOptions(ParseResult r)
+    {
+        var data = r.GetValue(dataDir);
+        var contentDir = r.GetValue(content);
+        var shot = r.GetValue(screenshot);
+        return new LaunchOptions
+        {
+            Headless = r.GetValue(headless),
+            RunForSeconds = r.GetValue(runFor),
+            DataDir = Path.GetFullPath(data ?? DataLocations.DefaultDataDir()),
+            ContentDir = Path.GetFullPath(contentDir ?? DataLocations.DefaultContentDir()),
+            Window = r.GetValue(window),
+            Fullscreen = r.GetValue(fullscreen),
+            VSync = !r.GetValue(noVsync),
+            ShowFps = r.GetValue(fps),
+            ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
+            ScreenshotAtSeconds = r.GetValue(screenshotAt) ?? 0,
+        };
+    }
+
+    static double? Seconds(ArgumentResult r, string name, bool allowZero)
+    {
+        var text = r.Tokens[0].Value;
+        bool ok = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v)
+            && double.IsFinite(v) && (allowZero ? v >= 0 : v > 0);
+        if (ok) return v;
+        r.AddError($"{name} {text}: expected a {(allowZero ? "non-negative" : "positive")} number of seconds.");
+        return null;
+    }
+
+    static string OneLine(string message)
+    {
+        int nl = message.IndexOfAny(['\r', '\n']);
+        return nl < 0 ? message : message[..nl];
+    }
+}

@@ -1,0 +1,35 @@
+using Beatspire.Engine;
+
+namespace Beatspire.Launch;
+
+/// <summary>Picks the headless or the desktop runner for a parsed launch and turns failures into an exit status.</summary>
+public static class Launcher
+{
+    /// <summary>Exit status when the launch could not start or ended in an error.</summary>
+    public const int Failure = 1;
+
+    public static int Launch(LaunchOptions options)
+    {
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"beatspire: cannot use the data folder {options.DataDir}: {ex.Message}");
+            return Failure;
+        }
+        return options.Headless ? new HeadlessRunner(options).Run() : new DesktopRunner(options).Run();
+    }
+
+    /// <summary>The host settings every launch shares; the runner adds its devices and playfield size.</summary>
+    public static HostOptions HostOptions(LaunchOptions options, IAudioBackend? audio, int width, int height) => new()
+    {
+        ContentRoot = options.ContentDir,
+        DataPath = options.DataDir,
+        AudioBackend = audio,
+        ScreenWidth = width,
+        ScreenHeight = height,
+        LogSink = Console.Error,
+    };
+}

@@ -1,0 +1,115 @@
+using Beatspire.Launch;
+
+namespace Beatspire.Tests.Launch;
+
+public class CommandLineTests
+{
+    static (int Status, string Out, string Err, LaunchOptions? Launched) Parse(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        LaunchOptions? launched = null;
+        int status = new LaunchCommandLine().Run(args, output, error, o => { launched = o; return 0; });
+        return (status, output.ToString(), error.ToString(), launched);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("stray")]
+    [InlineData("--run-for")]
+    [InlineData("--run-for", "abc")]
+    [InlineData("--run-for", "-1")]
+    [InlineData("--run-for", "0")]
+    [InlineData("--run-for", "NaN")]
+    [InlineData("--run-for", "Infinity")]
+    [InlineData("--window", "720")]
+    [InlineData("--window", "720x")]
+    [InlineData("--window", "-720x1280")]
+    [InlineData("--window", "10x10")]
+    [InlineData("--window", "99999x1280")]
+    [InlineData("--content", "/no/such/folder/anywhere")]
+    [InlineData("--data-dir")]
+    [InlineData("--screenshot-at", "2")]
+    [InlineData("--screenshot", "a.png", "--screenshot-at", "-1")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    public void A_bad_option_or_value_prints_one_line_and_the_usage_and_exits_2(params string[] args)
+    {
+        var (status, output, error, launched) = Parse(args);
+
+        Assert.Equal(LaunchCommandLine.UsageError, status);
+        Assert.Null(launched);
+        Assert.Equal("", output);
+        var lines = error.Split('\n');
+        Assert.StartsWith("beatspire: ", lines[0]);
+        // The error is one line; what follows is the usage.
+        Assert.StartsWith("Description:", lines[1]);
+        Assert.Contains("Usage:", error);
+        Assert.Contains("--run-for", error);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_with_a_line_of_help()
+    {
+        var (status, output, _, launched) = Parse("--help");
+
+        Assert.Equal(0, status);
+        Assert.Null(launched);
+        var options = output[output.IndexOf("Options:", StringComparison.Ordinal)..].Split('\n').Skip(1)
+            .Where(l => l.TrimStart().StartsWith('-')).ToList();
+        string[] expected = ["--headless", "--run-for", "--data-dir", "--content", "--window", "--fullscreen", "--no-vsync", "--fps", "--screenshot", "--screenshot-at", "--help", "--version"];
+        Assert.Equal(expected.Length, options.Count);
+        foreach (var name in expected)
+        {
+            // Each row is the option's names, at least two spaces, then its help text.
+            var row = Assert.Single(options, l => NameColumn(l).Split([' ', ','], StringSplitOptions.RemoveEmptyEntries).Contains(name));
+            var help = row.Trim()[NameColumn(row).Length..].Trim();
+            Assert.True(help.Length > 10, $"{name} has no help line: '{row}'");
+        }
+    }
+
+    static string NameColumn(string row)
+    {
+        var t = row.Trim();
+        int gap = t.IndexOf("  ", StringComparison.Ordinal);
+        return gap < 0 ? t : t[..gap];
+    }
+
+    [Fact]
+    public void No_option_launches_the_window_with_the_defaults()
+    {
+        var (status, _, error, o) = Parse();
+
+        Assert.Equal(0, status);
+        Assert.Equal("", error);
+        Assert.NotNull(o);
+        Assert.False(o.Headless);
+        Assert.Null(o.RunForSeconds);
+        Assert.Null(o.Window);
+        Assert.True(o.VSync);
+        Assert.False(o.Fullscreen || o.ShowFps);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Equal(Path.GetFullPath(DataLocations.DefaultDataDir()), o.DataDir);
+        Assert.Equal(DataLocations.DefaultContentDir(), o.ContentDir);
+    }
+
+    [Fact]
+    public void Every_value_reaches_the_launch_options()
+    {
+        var content = AppContext.BaseDirectory;
+        var (status, _, error, o) = Parse("--headless", "--run-for", "2.5", "--data-dir", "some/data", "--content", content,
+            "--window", "540x960", "--fullscreen", "--no-vsync", "--fps");
+
+        Assert.Equal(0, status);
+        Assert.Equal("", error);
+        Assert.NotNull(o);
+        Assert.True(o.Headless && o.Fullscreen && o.ShowFps && !o.VSync);
+        Assert.Equal(2.5, o.RunForSeconds);
+        Assert.Equal(Path.GetFullPath("some/data"), o.DataDir);
+        Assert.Equal(Path.GetFullPath(content), o.ContentDir);
+        Assert.Equal(new WindowSize(540, 960), o.Window);
+
+        var shot = Parse("--screenshot", "out/shot.png", "--screenshot-at", "1.5").Launched!;
+        Assert.Equal(Path.GetFullPath("out/shot.png"), shot.ScreenshotPath);
+        Assert.Equal(1.5, shot.ScreenshotAtSeconds);
+    }
+}

@@ -1,0 +1,44 @@
+using Beatspire.Tests.Support;
+
+namespace Beatspire.Tests.Launch;
+
+/// <summary>The built game run as a process, the way a player or a script starts it.</summary>
+public class ExecutableTests
+{
+    [Fact]
+    public void Headless_run_for_5_seconds_exits_0_and_leaves_the_store_flushed()
+    {
+        using var data = new TempDir();
+
+        var r = Executable.Run(["--headless", "--run-for", "5", "--data-dir", data.Path], TimeSpan.FromSeconds(60));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
+        Assert.Contains("after 5 s of game time, 300 frames", r.Error);
+        Assert.Equal("", r.Output);
+        Assert.True(File.Exists(Path.Combine(data.Path, "prefs.db")), "the preference store was not written");
+    }
+
+    [Fact]
+    public void A_bad_option_ends_the_process_with_status_2()
+    {
+        var r = Executable.Run(["--headless", "--run-for", "soon"], TimeSpan.FromSeconds(60));
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith("beatspire: --run-for soon:", r.Error);
+        Assert.Contains("Usage:", r.Error);
+    }
+
+    [SkippableFact]
+    public void The_window_opens_on_a_virtual_screen_and_ends_after_run_for()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No display: run the tests under xvfb-run -a to open the window.");
+        using var data = new TempDir();
+
+        var r = Executable.Run(["--run-for", "2", "--data-dir", data.Path], TimeSpan.FromSeconds(60));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
+        Assert.Contains("playfield", r.Error);
+        Assert.True(File.Exists(Path.Combine(data.Path, "prefs.db")), "the preference store was not written");
+    }
+}
