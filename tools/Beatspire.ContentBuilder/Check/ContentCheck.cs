@@ -61,10 +61,12 @@ internal sealed class ContentCheck(Build.ContentPaths paths, TextWriter log)
     {
         var sorted = f.OnsetErrorsMs.Order().ToList();
         return string.Create(CultureInfo.InvariantCulture,
-            $"{f.Song.Mp3Name,-7} {Trim(f.Song.Name),-28} {f.Song.Tempo,3} bpm {f.ChartBeats,4} beats {f.ChartSeconds,7:F3} s  audio {f.LengthErrorMs,+7:+0.00;-0.00} ms  " +
+            $"{f.Song.Mp3Name,-7} {Trim(f.Song.Name),-28} {f.Song.Tempo,3} bpm {f.ChartBeats,4} beats {f.ChartSeconds,7:F3} s  audio {Signed(f.LengthErrorMs),7} ms  " +
             $"notes {sorted.Count,4}  onset p50 {SongCheck.Percentile(sorted, 0.5),5:F2} p99 {SongCheck.Percentile(sorted, 0.99),5:F2} max {(sorted.Count == 0 ? 0 : sorted[^1]),6:F2} ms  " +
             $"{f.Lufs,6:F2} LUFS  {(f.Problems.Count == 0 ? "ok" : "FAILED")}");
     }
+
+    private static string Signed(double ms) => double.IsNaN(ms) ? "n/a" : (ms >= 0 ? "+" : "-") + Math.Abs(ms).ToString("F2", CultureInfo.InvariantCulture);
 
     private static string Trim(string name) => name.Length <= 28 ? name : name[..27] + "~";
 }
