@@ -15,6 +15,7 @@ internal sealed class ScoreRenderer(SoundFont soundFont, AttackLatency latency)
     public const int BlockSize = 8;
 
     private const int MelodyChannel = 0;
+    private const int RepeatLift = SampleRate * 30 / 1000;
     private const int AccompanimentChannel = 1;
 
     /// <summary>The sample at which a beat begins, rounded to the nearest sample.</summary>
@@ -45,14 +46,21 @@ internal sealed class ScoreRenderer(SoundFont soundFont, AttackLatency latency)
                 strikes.Add((channel, key, Snap(Math.Max(0, beat - early)), Snap(Math.Max(0, end - early)), note.Velocity));
             }
         }
-        // A release silences every sounding copy of its key, so no key may be released after it is struck again.
+        // A release silences every sounding copy of its key, so no key may be released after it is struck again;
+        // a repeated key is let go a little before, as a pianist's finger would, so that the new strike is clean.
         var events = new List<(long At, int Order, int Channel, int Key, int Velocity)>();
         foreach (var group in strikes.GroupBy(x => (x.Channel, x.Key)))
         {
             var list = group.OrderBy(x => x.On).ToList();
             for (int i = 0; i < list.Count; i++)
             {
-                long off = i + 1 < list.Count ? Math.Min(list[i].Off, list[i + 1].On) : list[i].Off;
+                long off = list[i].Off;
+                if (i + 1 < list.Count)
+                {
+                    long next = list[i + 1].On;
+                    long lift = Math.Min(RepeatLift, (next - list[i].On) / 2);
+                    off = Math.Min(off, Snap(next - lift));
+                }
                 events.Add((off, 0, list[i].Channel, list[i].Key, 0));
                 events.Add((list[i].On, 1, list[i].Channel, list[i].Key, list[i].Velocity));
             }

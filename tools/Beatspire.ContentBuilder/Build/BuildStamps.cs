@@ -10,7 +10,7 @@ namespace Beatspire.ContentBuilder.Build;
 internal sealed class BuildStamps
 {
     /// <summary>Raise when the rendering changes, so that every song is built again.</summary>
-    public const string RenderVersion = "render-1";
+    public const string RenderVersion = "render-2";
 
     private readonly SortedDictionary<int, (string Source, string SourceHash, string Mp3Hash)> _stamps = new();
 

@@ -6,7 +6,7 @@ namespace Beatspire.ContentBuilder.Check;
 /// The check command: decodes every shipped song with the game's own decoder and compares it with its chart,
 /// then checks the catalogue and the translation tables. One line per song; any problem fails the run.
 /// </summary>
-internal sealed class ContentCheck(Build.ContentPaths paths, TextWriter log)
+internal sealed class ContentCheck(Build.ContentPaths paths, TextWriter log, bool everyNote = false)
 {
     /// <summary>All songs' integrated loudness lies within this many LU.</summary>
     public const double MaxLoudnessSpread = 1.0;
@@ -37,6 +37,9 @@ internal sealed class ContentCheck(Build.ContentPaths paths, TextWriter log)
         foreach (var f in figures)
         {
             log.WriteLine(Line(f));
+            if (everyNote)
+                for (int i = 0; i < f.SignedErrorsMs.Count; i++)
+                    log.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {f.Song.Mp3Name} beat {f.TapBeats[i]} {Signed(f.SignedErrorsMs[i])} ms"));
             problems.AddRange(f.Problems.Select(p => $"{f.Song.Mp3Name} ({f.Song.Name}): {p}"));
         }
 

@@ -32,7 +32,7 @@ internal static class SongCheck
         byte[] bytes = File.ReadAllBytes(mp3Path);
         var info = Mp3Info.Read(bytes);
         if (info is null)
-            return new SongFigures(song, beats, chartSeconds, 0, double.NaN, [], double.NaN, bytes.Length, [.. problems, "the MP3 holds no audio frame"]);
+            return new SongFigures(song, beats, chartSeconds, 0, double.NaN, taps, [], double.NaN, bytes.Length, [.. problems, "the MP3 holds no audio frame"]);
 
         var (channels, rate) = RaylibDecoder.Decode(mp3Path);
         var mono = new float[channels[0].Length];
@@ -47,7 +47,8 @@ internal static class SongCheck
         if (Math.Abs(songSamples - chartSeconds * rate) > info.SamplesPerFrame)
             problems.Add($"audio lasts {audioSeconds:F3} s, the chart {chartSeconds:F3} s (more than one frame apart)");
 
-        var errors = SignedOnsetErrorsMs(mono, rate, start, taps, beatSeconds).Select(Math.Abs).ToList();
+        var signed = SignedOnsetErrorsMs(mono, rate, start, taps, beatSeconds);
+        var errors = signed.Select(Math.Abs).ToList();
         var sorted = errors.Order().ToList();
         if (sorted.Count > 0)
         {
@@ -57,7 +58,7 @@ internal static class SongCheck
 
         int from = (int)Math.Min(start, mono.Length), count = (int)Math.Min(songSamples, mono.Length - from);
         double lufs = Loudness.Integrated(channels.Select(c => c.AsSpan(from, count).ToArray()).ToList(), rate);
-        return new SongFigures(song, beats, chartSeconds, audioSeconds, lengthErrorMs, errors, lufs, bytes.Length, problems);
+        return new SongFigures(song, beats, chartSeconds, audioSeconds, lengthErrorMs, taps, signed, lufs, bytes.Length, problems);
     }
 
     /// <summary>For each charted beat, how far (ms, later positive) the onset found near it lies from the beat.</summary>

@@ -7,7 +7,12 @@ internal sealed record SongFigures(
     double ChartSeconds,
     double AudioSeconds,
     double LengthErrorMs,
-    IReadOnlyList<double> OnsetErrorsMs,
+    IReadOnlyList<int> TapBeats,
+    IReadOnlyList<double> SignedErrorsMs,
     double Lufs,
     long Mp3Bytes,
-    IReadOnlyList<string> Problems);
+    IReadOnlyList<string> Problems)
+{
+    /// <summary>How far each charted note sounds from its beat, in ms, early or late.</summary>
+    public IEnumerable<double> OnsetErrorsMs => SignedErrorsMs.Select(Math.Abs);
+}
