@@ -22,18 +22,19 @@ for _ in $(seq 1 30); do
   sleep 1
 done
 
-# A throwaway role with a password made for this run only.
-pg_password=$(head -c 24 /dev/urandom | od -An -tx1 | tr -d ' \n')
+# The tests connect over the local socket as a role named like the user running them (peer authentication):
+# no password exists to keep or to leak.
+pg_user=$(id -un)
 as_postgres() { su -s /bin/sh postgres -c "psql -q -v ON_ERROR_STOP=1 -p $pg_port $*"; }
-if ! as_postgres "-tAc \"SELECT 1 FROM pg_roles WHERE rolname = 'beatspire_test'\"" | grep -qx 1; then
-  as_postgres "-c \"CREATE ROLE beatspire_test LOGIN\""
+if ! as_postgres "-tAc \"SELECT 1 FROM pg_roles WHERE rolname = '$pg_user'\"" | grep -qx 1; then
+  as_postgres "-c \"CREATE ROLE \\\"$pg_user\\\" LOGIN\""
 fi
-as_postgres "-c \"ALTER ROLE beatspire_test PASSWORD '$pg_password'\""
 if ! as_postgres "-tAc \"SELECT 1 FROM pg_database WHERE datname = 'beatspire_test'\"" | grep -qx 1; then
-  as_postgres "-c \"CREATE DATABASE beatspire_test OWNER beatspire_test\""
+  as_postgres "-c \"CREATE DATABASE beatspire_test OWNER \\\"$pg_user\\\"\""
 fi
-export BEATSPIRE_TEST_POSTGRES="Host=127.0.0.1;Port=$pg_port;Username=beatspire_test;Password=$pg_password;Database=beatspire_test"
-unset pg_password
+as_postgres "-c \"ALTER DATABASE beatspire_test OWNER TO \\\"$pg_user\\\"\""
+pg_socket=$(su -s /bin/sh postgres -c "psql -tAc 'SHOW unix_socket_directories' -p $pg_port" | cut -d, -f1)
+export BEATSPIRE_TEST_POSTGRES="Host=$pg_socket;Port=$pg_port;Username=$pg_user;Database=beatspire_test"
 
 BEATSPIRE_TEST_CHROMIUM=$(command -v chromium || true)
 export BEATSPIRE_TEST_CHROMIUM

@@ -31,6 +31,8 @@ server_dll=src/Beatspire.Server/bin/Release/net10.0/Beatspire.Server.dll
 bench_dll=bench/server/Beatspire.Server.Bench/bin/Release/net10.0/Beatspire.Server.Bench.dll
 
 work=$(mktemp -d /tmp/beatspire-bench.XXXXXX)
+# nginx's workers run as an unprivileged user: they must be able to read the files.
+chmod 755 "$work"
 server_pid=""
 nginx_pid=""
 cleanup() {
@@ -90,10 +92,21 @@ for _ in $(seq 1 60); do
   sleep 0.5
 done
 
-rps() { wrk -t4 -c64 -d"${WRK_SECONDS}s" "$1" | awk '/Requests\/sec/ {print $2}'; }
+# Requests per second; a run with any answer other than 2xx/3xx is not a figure.
+rps() {
+  local out
+  out=$(wrk -t4 -c64 -d"${WRK_SECONDS}s" "$1")
+  if grep -q 'Non-2xx' <<<"$out"; then echo "wrk saw error answers from $1:" >&2; echo "$out" >&2; exit 1; fi
+  awk '/Requests\/sec/ {print $2}' <<<"$out"
+}
 echo "== throughput (wrk -t4 -c64 -d${WRK_SECONDS}s), requests per second"
 printf '%-28s %12s %12s %8s\n' "file" "server" "nginx" "ratio"
 for path in /config/songconfig.csv "/songs/$song"; do
+  size=$(stat -c %s "$content${path}")
+  for port in "$SERVER_PORT" "$NGINX_PORT"; do
+    got=$(curl -fs -o /dev/null -w '%{http_code} %{size_download}' "http://127.0.0.1:$port$path")
+    [ "$got" = "200 $size" ] || { echo "port $port answered $got for $path, not 200 $size" >&2; exit 1; }
+  done
   wrk -t2 -c16 -d2s "http://127.0.0.1:$SERVER_PORT$path" >/dev/null
   ours=$(rps "http://127.0.0.1:$SERVER_PORT$path")
   theirs=$(rps "http://127.0.0.1:$NGINX_PORT$path")

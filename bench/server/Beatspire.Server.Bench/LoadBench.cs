@@ -28,8 +28,20 @@ public static class LoadBench
             await Send(client, HttpMethod.Post, $"/api/v1/leaderboards/{board}/scores", tokens[^1], new { score = 1000 + i });
         }
 
+        // Warm up at the same rate first (JIT tiers, connection pool, caches); only the second run is measured.
+        await RunScheduleAsync(client, board, tokens, rate, Math.Min(3, seconds), new ConcurrentBag<double>(), new ConcurrentBag<double>());
         var posts = new ConcurrentBag<double>();
         var ranks = new ConcurrentBag<double>();
+        var (errors, scheduled) = await RunScheduleAsync(client, board, tokens, rate, seconds, posts, ranks);
+        Console.WriteLine($"load: {rate * seconds:N0} requests scheduled at {rate}/s over {scheduled:F1} s, {errors} errors");
+        Console.WriteLine($"  score post: {Percentiles.Describe([.. posts])}");
+        Console.WriteLine($"  own rank:   {Percentiles.Describe([.. ranks])}");
+        return errors == 0 ? 0 : 1;
+    }
+
+    private static async Task<(int Errors, double Seconds)> RunScheduleAsync(
+        HttpClient client, string board, List<string> tokens, int rate, int seconds, ConcurrentBag<double> posts, ConcurrentBag<double> ranks)
+    {
         var errors = 0;
         var total = rate * seconds;
         var pending = new List<Task>(total);
@@ -61,10 +73,7 @@ public static class LoadBench
         }
         var scheduled = clock.Elapsed.TotalSeconds;
         await Task.WhenAll(pending);
-        Console.WriteLine($"load: {total:N0} requests scheduled at {rate}/s over {scheduled:F1} s, {errors} errors");
-        Console.WriteLine($"  score post: {Percentiles.Describe([.. posts])}");
-        Console.WriteLine($"  own rank:   {Percentiles.Describe([.. ranks])}");
-        return errors == 0 ? 0 : 1;
+        return (errors, scheduled);
     }
 
     private static async Task<bool> Send(HttpClient client, HttpMethod method, string path, string token, object? body)

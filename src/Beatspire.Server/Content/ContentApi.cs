@@ -14,8 +14,13 @@ public static class ContentApi
         return app;
     }
 
-    private static Results<PhysicalFileHttpResult, NotFound> Catalogue(ContentFiles files) =>
-        Serve(files.Catalogue(), "text/csv; charset=utf-8");
+    private static Results<FileContentHttpResult, NotFound> Catalogue(ContentFiles files)
+    {
+        if (files.Catalogue() is not { } catalogue)
+            return TypedResults.NotFound();
+        return TypedResults.Bytes(catalogue.Bytes, "text/csv; charset=utf-8", lastModified: catalogue.WriteTimeUtc,
+            entityTag: catalogue.ETag, enableRangeProcessing: true);
+    }
 
     private static Results<PhysicalFileHttpResult, NotFound> Song(string file, ContentFiles files) =>
         Serve(files.Song(file), "audio/mpeg");

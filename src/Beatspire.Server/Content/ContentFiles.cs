@@ -5,8 +5,19 @@ using Microsoft.Net.Http.Headers;
 namespace Beatspire.Server.Content;
 
 /// <summary>Maps a requested song name to a file inside the songs folder, and nothing else.</summary>
-public sealed class ContentFiles(ServerPaths paths, ILogger<ContentFiles> log)
+public sealed class ContentFiles
 {
+    private readonly ServerPaths paths;
+    private readonly ILogger<ContentFiles> log;
+    private readonly CachedFile catalogue;
+
+    public ContentFiles(ServerPaths paths, ILogger<ContentFiles> log)
+    {
+        this.paths = paths;
+        this.log = log;
+        catalogue = new CachedFile(() => Inside(new FileInfo(paths.Catalogue)));
+    }
+
     /// <summary>The file of song <paramref name="name"/> (without ".mp3"), or null when it is missing or not a plain name.</summary>
     public FileInfo? Song(string name)
     {
@@ -25,8 +36,8 @@ public sealed class ContentFiles(ServerPaths paths, ILogger<ContentFiles> log)
         return Inside(new FileInfo(full));
     }
 
-    /// <summary>The catalogue file, or null when the content has none.</summary>
-    public FileInfo? Catalogue() => Inside(new FileInfo(paths.Catalogue));
+    /// <summary>The catalogue, held in memory, or null when the content has none.</summary>
+    public CachedFile.Snapshot? Catalogue() => catalogue.Get();
 
     /// <summary>A strong validator from size and modification time: it changes whenever the file does.</summary>
     public static EntityTagHeaderValue ETag(FileInfo file) =>

@@ -10,20 +10,8 @@ public static class ClientRateLimit
     public static void Configure(RateLimiterOptions options, RateLimitSettings settings)
     {
         options.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-        options.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
-        {
-            if (settings.PermitsPerSecond <= 0)
-                return RateLimitPartition.GetNoLimiter("off");
-            var client = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-            return RateLimitPartition.GetTokenBucketLimiter(client, _ => new TokenBucketRateLimiterOptions
-            {
-                TokenLimit = Math.Max(1, settings.Burst),
-                TokensPerPeriod = settings.PermitsPerSecond,
-                ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-                QueueLimit = 0,
-                AutoReplenishment = true,
-            });
-        });
+        if (settings.PermitsPerSecond > 0)
+            options.GlobalLimiter = new ClientAddressLimiter(settings);
         options.OnRejected = async (rejected, cancel) =>
         {
             var context = rejected.HttpContext;

@@ -24,7 +24,11 @@ public sealed class BoardList
     /// <summary>Every board, in catalogue order, the total-score board last.</summary>
     public IReadOnlyList<Board> All { get; }
 
-    public Board? Find(string id) => byId.GetValueOrDefault(id);
+    /// <summary>
+    /// The board of an identifier. A game that read a catalogue with Windows line ends keeps the carriage return on
+    /// the identifier; it names the same board.
+    /// </summary>
+    public Board? Find(string id) => byId.GetValueOrDefault(id.TrimEnd('\r'));
 
     /// <summary>
     /// Reads the catalogue as the game does: lines split at line feeds, a song only when a line has exactly five

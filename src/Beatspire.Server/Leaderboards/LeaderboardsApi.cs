@@ -31,7 +31,7 @@ public static class LeaderboardsApi
     private static async Task<Results<Ok<ScoreResult>, ProblemHttpResult, ValidationProblem>> PostScore(
         string id, ScorePost post, ClaimsPrincipal user, BoardList boards, LeaderboardStore store, CancellationToken cancel)
     {
-        if (boards.Find(id) is null)
+        if (boards.Find(id) is not { } board)
             return UnknownBoard(id);
         if (post.Score is not { } score || score < 0)
             return TypedResults.ValidationProblem(new Dictionary<string, string[]>
@@ -39,7 +39,7 @@ public static class LeaderboardsApi
                 ["score"] = ["score must be a whole number from 0 to 9223372036854775807."],
             });
         // The player is the token's, never anything the body says: nobody can write another player's record.
-        return TypedResults.Ok(await store.SubmitAsync(id, PlayerTokenHandler.PlayerId(user), score, cancel));
+        return TypedResults.Ok(await store.SubmitAsync(board.Id, PlayerTokenHandler.PlayerId(user), score, cancel));
     }
 
     private static async Task<Results<Ok<ScorePage>, ProblemHttpResult, ValidationProblem>> GetPage(
@@ -68,13 +68,13 @@ public static class LeaderboardsApi
     private static async Task<Results<Ok<OwnRank>, ProblemHttpResult>> GetOwn(
         string id, ClaimsPrincipal user, BoardList boards, LeaderboardStore store, IOptions<ServerSettings> settings, CancellationToken cancel)
     {
-        if (boards.Find(id) is null)
+        if (boards.Find(id) is not { } board)
             return UnknownBoard(id);
         var playerId = PlayerTokenHandler.PlayerId(user);
-        if (await store.OwnAsync(id, playerId, settings.Value.Neighbours, cancel) is not { } own)
+        if (await store.OwnAsync(board.Id, playerId, settings.Value.Neighbours, cancel) is not { } own)
             return TypedResults.Problem(title: "No score yet", detail: "The player has posted no score to this board.",
                 statusCode: StatusCodes.Status404NotFound);
-        return TypedResults.Ok(new OwnRank(id, own.Rank, own.Score, playerId, PlayerHandle.For(playerId), own.Neighbours));
+        return TypedResults.Ok(new OwnRank(board.Id, own.Rank, own.Score, playerId, PlayerHandle.For(playerId), own.Neighbours));
     }
 
     internal static ProblemHttpResult UnknownBoard(string id) =>

@@ -8,7 +8,9 @@ public sealed class SqliteDatabase : Database
 {
     private readonly string connectionString;
     private readonly SemaphoreSlim writeGate = new(1, 1);
+    private readonly CancellationTokenSource stopping = new();
     private SqliteConnection? writer;
+    private Task checkpoints = Task.CompletedTask;
 
     public SqliteDatabase(string file)
     {
@@ -31,8 +33,35 @@ public sealed class SqliteDatabase : Database
         writer = new SqliteConnection(connectionString);
         await writer.OpenAsync(cancel);
         // WAL lets readers run beside the one writer; NORMAL sync keeps commits durable across a process crash.
-        await Sql.ExecuteAsync(writer, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000;", cancel);
+        // Checkpoints run beside the writer (below), not inside whichever commit happens to fill the log.
+        await Sql.ExecuteAsync(writer, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0;", cancel);
         await Sql.ExecuteAsync(writer, null, SchemaSql + "CREATE TABLE IF NOT EXISTS counters (name TEXT PRIMARY KEY, value BIGINT NOT NULL);", cancel);
+        checkpoints = Task.Run(CheckpointLoopAsync, CancellationToken.None);
+    }
+
+    private async Task CheckpointLoopAsync()
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromSeconds(1));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stopping.Token))
+            {
+                try
+                {
+                    await using var connection = new SqliteConnection(connectionString);
+                    await connection.OpenAsync(stopping.Token);
+                    // PASSIVE copies what it can without waiting on the writer or the readers.
+                    await Sql.ExecuteAsync(connection, null, "PRAGMA wal_checkpoint(PASSIVE)", stopping.Token);
+                }
+                catch (SqliteException)
+                {
+                    // Busy: the next tick tries again.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
     }
 
     public override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken cancel)
@@ -81,6 +110,20 @@ public sealed class SqliteDatabase : Database
 
     public override async ValueTask DisposeAsync()
     {
+        await stopping.CancelAsync();
+        await checkpoints;
+        stopping.Dispose();
+        if (writer is not null)
+        {
+            // A last full checkpoint leaves the database in one file.
+            try
+            {
+                await Sql.ExecuteAsync(writer, null, "PRAGMA wal_checkpoint(TRUNCATE)", CancellationToken.None);
+            }
+            catch (SqliteException)
+            {
+            }
+        }
         if (writer is not null)
             await writer.DisposeAsync();
         writer = null;

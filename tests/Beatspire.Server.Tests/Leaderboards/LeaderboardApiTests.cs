@@ -162,6 +162,17 @@ public sealed class LeaderboardApiTests
         Assert.Equal("Ode to Joy", boards[0].GetProperty("title").GetString());
     }
 
+    [Fact]
+    public async Task An_identifier_that_kept_the_catalogue_s_carriage_return_names_the_same_board()
+    {
+        await using var server = await ServerHost.StartAsync();
+        var (_, token) = await server.SignInAsync();
+        await server.PostScoreAsync("board-b%0D", token, 42);
+        var me = await Json(await server.SendAsync(HttpMethod.Get, "/api/v1/leaderboards/board-b/scores/me", token));
+        Assert.Equal(42, me.GetProperty("score").GetInt64());
+        Assert.Equal("board-b", me.GetProperty("board").GetString());
+    }
+
     private static async Task<JsonElement> Json(HttpResponseMessage response)
     {
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
