@@ -1,3 +1,5 @@
+using Beatspire.Desktop.Audio;
+using Beatspire.Desktop.Input;
 using Beatspire.Desktop.Rendering;
 using Beatspire.Desktop.Window;
 using Beatspire.Engine;
@@ -6,15 +8,21 @@ using Raylib_cs;
 namespace Beatspire.Desktop;
 
 /// <summary>
-/// The game in a native window: opens the window, builds the host with the playfield's size, and runs
-/// the frame loop in real time until the window closes, the game quits or the time limit is reached.
+/// The game in a native window: opens the window and the audio device (or falls back to the virtual clock),
+/// builds the host with the playfield's size, and runs the frame loop in real time until the window closes,
+/// the game quits or the time limit is reached. Each frame: window keys and resize, then the host's frame,
+/// which draws the scene into the playfield, then the playfield into the window, overlay and screenshot.
 /// </summary>
 public sealed class DesktopGame : IDisposable
 {
+    public const string NoAudioDeviceMessage = "No audio device: the game plays on the virtual clock, in silence.";
+
     readonly DesktopSettings settings;
     readonly GameWindow window;
     readonly PlayfieldTarget playfield = new();
-    readonly SceneRenderer renderer = new();
+    readonly SceneRenderer renderer;
+    readonly FrameTimeOverlay? overlay;
+    readonly Screenshot? screenshot;
     bool disposed;
 
     /// <param name="hostOptions">Builds the host's options from the audio device (null: the virtual one) and the playfield size.</param>
@@ -25,29 +33,54 @@ public sealed class DesktopGame : IDisposable
         window = new GameWindow(settings);
         var box = window.Box;
         playfield.Fit(box);
-        Host = new Host(hostOptions(null, box.Width, box.Height));
+        var audio = RaylibAudioBackend.TryOpen();
+        Host = new Host(hostOptions(audio, box.Width, box.Height));
+        if (audio is null) Host.Log.Warning(NoAudioDeviceMessage);
+        else audio.AttachLog(Host.Log);
+        Input = new RaylibInput(window, Host.Screen);
+        Host.Input.AddSource(Input);
+        renderer = new SceneRenderer(Host.Log);
         Host.Render = Draw;
-        Host.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, playfield {box.Width}x{box.Height}");
+        if (settings.ShowFps) overlay = new FrameTimeOverlay();
+        if (settings.ScreenshotPath is { } shot) screenshot = new Screenshot(shot, settings.ScreenshotAtSeconds);
+        Host.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, playfield {box.Width}x{box.Height}, audio {Host.Audio.Backend.Name}");
     }
 
     public Host Host { get; }
+
+    public RaylibInput Input { get; }
+
+    public GameWindow Window => window;
+
+    /// <summary>Frames run so far.</summary>
+    public int Frames { get; private set; }
 
     /// <summary>Runs frames until the window closes, the game quits or the time limit passes; returns the exit status.</summary>
     public int Run()
     {
         while (!Host.QuitRequested && !window.CloseRequested)
         {
-            if (settings.RunForSeconds is { } limit && Host.Clock.unscaledTime >= limit) break;
-            window.Update();
-            if (playfield.Fit(window.Box)) Host.Screen.Resize(window.Box.Width, window.Box.Height);
-            float dt = Raylib.GetFrameTime();
-            Raylib.BeginDrawing();
-            Host.Frame(dt);
-            playfield.Present(window.Box);
-            Raylib.EndDrawing();
+            if (settings.RunForSeconds is { } limit && Host.Clock.unscaledTime >= limit - 1e-9) break;
+            RunFrame(Raylib.GetFrameTime());
         }
+        Host.Log.Info($"Beatspire: ended after {Host.Clock.unscaledTime:0.###} s of game time, {Frames} frames");
         Host.Prefs.Flush();
         return 0;
+    }
+
+    /// <summary>One frame of <paramref name="deltaSeconds"/> real time.</summary>
+    public void RunFrame(float deltaSeconds)
+    {
+        window.Update();
+        if (playfield.Fit(window.Box)) Host.Screen.Resize(window.Box.Width, window.Box.Height);
+        overlay?.Record(deltaSeconds);
+        Raylib.BeginDrawing();
+        Host.Frame(deltaSeconds);
+        playfield.Present(window.Box);
+        overlay?.Draw(window.Box.X + 8, window.Box.Y + 8, window.Box.Width - 16);
+        screenshot?.TakeIfDue(Host.Clock.unscaledTime, Host.Log);
+        Raylib.EndDrawing();
+        Frames++;
     }
 
     void Draw(Host host) => renderer.Draw(host, playfield);
@@ -62,6 +95,7 @@ public sealed class DesktopGame : IDisposable
         }
         finally
         {
+            overlay?.Dispose();
             renderer.Dispose();
             playfield.Dispose();
             window.Dispose();

@@ -1,23 +1,49 @@
+using System.Numerics;
 using Beatspire.Engine;
 using Raylib_cs;
 
 namespace Beatspire.Desktop.Rendering;
 
 /// <summary>
-/// Draws the active scene into the playfield: a dark gradient from the main camera's background colour,
-/// then the scene's shapes, particles and trails seen from the main camera.
+/// Draws the active scene into the playfield from the main camera: a dark gradient from the camera's
+/// background colour, the opaque shapes, then blended shapes, trails and particles.
+/// The engine's world is left-handed (+X right, Y up, Z forward) and raylib's is right-handed, so the view
+/// is mirrored in X; that turns faces around, which is why the shapes are drawn from both sides.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>How much lighter the top of the background gradient is than its bottom.</summary>
     public const float GradientLift = 0.06f;
 
+    readonly DrawList list = new();
+    readonly MeshLibrary meshes = new();
+    readonly LitShader shader = new();
+    readonly TextureCache textures;
+    readonly Raylib_cs.Texture2D softDot;
+    Raylib_cs.Material material;
+
+    public SceneRenderer(Log log)
+    {
+        textures = new TextureCache(log);
+        material = Raylib.LoadMaterialDefault();
+        if (shader.IsLit) material.Shader = shader.Shader;
+        else log.Warning("The GL driver refused the lighting shader; shapes are drawn unlit.");
+        var dot = Raylib.GenImageGradientRadial(32, 32, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
+        softDot = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+    }
+
+    public TextureCache Textures => textures;
+
+    public DrawList LastFrame => list;
+
     public void Draw(Host host, PlayfieldTarget target)
     {
-        var camera = Engine.Camera.main;
-        var background = camera?.backgroundColor ?? Engine.Color.black;
+        list.Gather(host);
+        var camera = list.MainCamera;
         Raylib.BeginTextureMode(target.Texture);
-        DrawBackground(background, target.Width, target.Height);
+        DrawBackground(camera?.backgroundColor ?? Engine.Color.black, target.Width, target.Height);
+        if (camera is not null) DrawWorld(host, camera, target.Width / (float)target.Height);
         Raylib.EndTextureMode();
     }
 
@@ -28,5 +54,156 @@ public sealed class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height, top.ToRaylib(), bottom.ToRaylib());
     }
 
-    public void Dispose() { }
+    void DrawWorld(Host host, Engine.Camera camera, float aspect)
+    {
+        var ct = camera.transform;
+        var eye = ct.position;
+        var forward = ct.forward;
+        var up = ct.up;
+        var right = ct.right;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        double near = Math.Max(0.01, camera.nearClipPlane), far = Math.Max(near + 0.01, camera.farClipPlane);
+        double top = near * Math.Tan(camera.fieldOfView * Math.PI / 360.0);
+        Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var view = Raymath.MatrixMultiply(Raymath.MatrixLookAt(eye, eye + forward, up), Raymath.MatrixScale(-1, 1, 1));
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+
+        shader.ClearLights();
+        for (int i = 0; i < list.Lights.Count; i++)
+        {
+            var l = list.Lights[i];
+            var c = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
+            if (l.kind == LightKind.Directional) shader.AddLight(false, l.transform.forward, c, 0f);
+            else shader.AddLight(true, l.transform.position, c, l.range);
+        }
+        shader.BeginFrame(eye);
+
+        int mask = camera.cullingMask;
+        for (int i = 0; i < list.Opaque.Count; i++) DrawShape(host, list.Opaque[i], mask);
+        if (list.Blended.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < list.Blended.Count; i++)
+            {
+                var r = list.Blended[i];
+                Raylib.BeginBlendMode(r.material!.blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                DrawShape(host, r, mask);
+                Raylib.EndBlendMode();
+            }
+            Rlgl.EnableDepthMask();
+        }
+        DrawTrails(eye, mask);
+        DrawParticles(right, up, mask);
+
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    void DrawShape(Host host, MeshRenderer r, int mask)
+    {
+        if ((mask & (1 << r.gameObject.layer)) == 0) return;
+        var m = r.material;
+        var color = m?.color ?? Engine.Color.white;
+        var emission = m?.emission ?? Engine.Color.black;
+        uint textureId = Rlgl.GetTextureIdDefault();
+        if (m?.texturePath is { } path && textures.ForPath(host, path) is { } tex) textureId = tex.Id;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = textureId;
+        shader.SetEmission(new Vector3(emission.r, emission.g, emission.b));
+        // System.Numerics keeps rows where raylib keeps columns.
+        var model = Matrix4x4.Transpose(meshes.Fixup(r.shape) * r.transform.localToWorldMatrix);
+        Raylib.DrawMesh(meshes.Get(r.shape), material, model);
+    }
+
+    void DrawTrails(Vector3 eye, int mask)
+    {
+        if (list.Trails.Count == 0) return;
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        for (int t = 0; t < list.Trails.Count; t++)
+        {
+            var trail = list.Trails[t];
+            if ((mask & (1 << trail.gameObject.layer)) == 0) continue;
+            int n = trail.positionCount;
+            float life = Math.Max(1e-3f, trail.time);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = 0; i + 1 < n; i++)
+            {
+                var a = trail.GetPosition(i);
+                var b = trail.GetPosition(i + 1);
+                float ta = Math.Clamp(trail.GetAge(i) / life, 0f, 1f), tb = Math.Clamp(trail.GetAge(i + 1) / life, 0f, 1f);
+                var dir = b - a;
+                if (dir.LengthSquared() < 1e-10f) continue;
+                var side = Vector3.Cross(dir, eye - a);
+                if (side.LengthSquared() < 1e-10f) continue;
+                side = Vector3.Normalize(side);
+                var sa = side * (0.5f * float.Lerp(trail.startWidth, trail.endWidth, ta));
+                var sb = side * (0.5f * float.Lerp(trail.startWidth, trail.endWidth, tb));
+                var ca = Engine.Color.Lerp(trail.startColor, trail.endColor, ta).ToRaylib();
+                var cb = Engine.Color.Lerp(trail.startColor, trail.endColor, tb).ToRaylib();
+                Vertex(a - sa, ca); Vertex(a + sa, ca); Vertex(b + sb, cb); Vertex(b - sb, cb);
+            }
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+    }
+
+    void DrawParticles(Vector3 right, Vector3 up, int mask)
+    {
+        if (list.Particles.Count == 0) return;
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(softDot.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int s = 0; s < list.Particles.Count; s++)
+        {
+            var system = list.Particles[s];
+            if ((mask & (1 << system.gameObject.layer)) == 0) continue;
+            var span = system.Particles;
+            for (int i = 0; i < span.Length; i++)
+            {
+                ref readonly var p = ref span[i];
+                float fade = 1f - Math.Clamp(p.age / Math.Max(1e-3f, p.lifetime), 0f, 1f);
+                var c = p.color.ToRaylib(fade);
+                var r = right * (p.size * 0.5f);
+                var u = up * (p.size * 0.5f);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.position.X - r.X + u.X, p.position.Y - r.Y + u.Y, p.position.Z - r.Z + u.Z);
+                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.position.X - r.X - u.X, p.position.Y - r.Y - u.Y, p.position.Z - r.Z - u.Z);
+                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.position.X + r.X - u.X, p.position.Y + r.Y - u.Y, p.position.Z + r.Z - u.Z);
+                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.position.X + r.X + u.X, p.position.Y + r.Y + u.Y, p.position.Z + r.Z + u.Z);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+    }
+
+    static void Vertex(Vector3 p, Raylib_cs.Color c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        Raylib.UnloadTexture(softDot);
+        meshes.Dispose();
+        // The material's shader is the lit shader, unloaded below; only its map array is the material's own.
+        Raylib.MemFree(material.Maps);
+        shader.Dispose();
+    }
 }

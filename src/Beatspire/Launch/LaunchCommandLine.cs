@@ -55,7 +55,8 @@ public sealed class LaunchCommandLine
             bool shot = r.GetResult(screenshot) is not null, at = r.GetResult(screenshotAt) is not null;
             if (at && !shot) r.AddError("--screenshot-at needs --screenshot FILE.");
             if (shot && r.GetValue(headless)) r.AddError("--screenshot needs the window; it cannot be used with --headless.");
-            if (r.GetValue(screenshot) is { Length: 0 }) r.AddError("--screenshot needs a file name.");
+            if (r.GetValue(screenshot) is { } file && !file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError($"--screenshot {file}: the picture is a PNG; name the file *.png.");
         });
     }
 

@@ -32,6 +32,7 @@ public class CommandLineTests
     [InlineData("--screenshot-at", "2")]
     [InlineData("--screenshot", "a.png", "--screenshot-at", "-1")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--screenshot", "shot.jpg")]
     public void A_bad_option_or_value_prints_one_line_and_the_usage_and_exits_2(params string[] args)
     {
         var (status, output, error, launched) = Parse(args);

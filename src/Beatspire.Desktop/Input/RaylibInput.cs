@@ -1,0 +1,79 @@
+using System.Numerics;
+using Beatspire.Desktop.Window;
+using Beatspire.Engine;
+using Raylib_cs;
+
+namespace Beatspire.Desktop.Input;
+
+/// <summary>
+/// The window's mouse, touch screen and keys as the game's input. The left mouse button is a finger;
+/// on a touch screen each touch point is one. Space, Enter and the arrow keys also tap the middle of the
+/// playfield; Escape is reported as <see cref="Key.Escape"/>, the game's "back".
+/// </summary>
+public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSource
+{
+    public const int MouseFinger = 0;
+    /// <summary>Touch point ids are offset so they never meet the mouse's finger.</summary>
+    public const int TouchFingerBase = 100;
+    public const int KeyFingerBase = 1000;
+
+    static readonly (KeyboardKey From, Key To)[] Keys =
+    [
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.F11, Key.F11), (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+    ];
+
+    readonly TouchTracker tracker = new();
+    int keyFinger;
+    bool focused = true;
+
+    /// <summary>Whether a key taps the playfield: the tap keys, except Enter with Alt (fullscreen).</summary>
+    public static bool IsTapKey(Key key, bool altHeld) => key switch
+    {
+        Key.Space or Key.Left or Key.Right or Key.Up or Key.Down => true,
+        Key.Enter => !altHeld,
+        _ => false,
+    };
+
+    public void Poll(InputFrame frame)
+    {
+        var box = window.Box;
+        int w = screen.width, h = screen.height;
+        var mouse = Raylib.GetMousePosition();
+        frame.pointer = box.ToPlayfield(mouse, w, h);
+        frame.scroll = Raylib.GetMouseWheelMove();
+
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (focused && !nowFocused) tracker.CancelAll(box, w, h, frame);
+        focused = nowFocused;
+
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        frame.pointerDown = mouseDown;
+        tracker.BeginFrame();
+        if (mouseDown) tracker.Hold(MouseFinger, mouse);
+        else if (Raylib.IsMouseButtonPressed(MouseButton.Left)) tracker.Tap(MouseFinger, mouse, box, w, h, frame);
+        else
+        {
+            // The window library also reports the mouse as touch point 0; real touch points come only without it.
+            int n = Raylib.GetTouchPointCount();
+            for (int i = 0; i < n; i++) tracker.Hold(TouchFingerBase + Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
+        }
+        tracker.Emit(box, w, h, frame);
+
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var centre = new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
+        foreach (var (from, to) in Keys)
+        {
+            if (Raylib.IsKeyPressed(from))
+            {
+                frame.Press(to);
+                if (IsTapKey(to, alt)) tracker.Tap(KeyFingerBase + (keyFinger++ & 0xff), centre, box, w, h, frame);
+            }
+            if (Raylib.IsKeyReleased(from)) frame.Release(to);
+        }
+    }
+}
