@@ -33,6 +33,7 @@ public sealed class ShakeTween : Tween
         // One move per 1/vibrato s, at least two (out and back).
         moves = Math.Max(2, (int)MathF.Ceiling(vibrato * seconds));
         ease = Ease.Linear;
+        Play();
     }
 
     /// <summary>The value the shake started from and ends on.</summary>

@@ -30,11 +30,13 @@ namespace Beatspire.Engine;
 /// <item>Kill (by handle, by target through <see cref="Tweens"/>, or all) stops it where it is, with no
 /// callback; killing with complete jumps to the end value (an endless tween: the end of its current pass)
 /// and fires complete once. A killed or finished handle stays inert: tweens are never recycled under the game.</item>
-/// <item>The target is the object a tween animates (the transform, the material, the graphic). A tween
-/// whose target, or any of whose sequence items' targets, is a destroyed <see cref="EngineObject"/> is killed
-/// silently at the next pass. Deactivated objects keep their tweens.</item>
-/// <item>Tweens made or killed from inside a tween's callback are safe: new ones join after the pass and
-/// step from the next frame; killed ones stop at once and leave the list after the pass.</item>
+/// <item>The target is the object a tween animates (the transform, the material, the graphic; set another
+/// with <c>.WithTarget(obj)</c>). Kill by target and "is tweening" count a sequence as animating its own target
+/// and every item's, so killing one object's tweens stops a whole sequence that moves it. A tween whose
+/// target, or any of whose items' targets, is a destroyed <see cref="EngineObject"/> is killed silently at the
+/// next pass. Deactivated objects keep their tweens.</item>
+/// <item>Tweens made or killed from inside a tween's callback are safe: new ones join the running list at
+/// the next pass and step from then on; killed ones stop at once and leave the list after the walk.</item>
 /// <item>An exception from a callback is logged and the tween goes on; one from a getter or setter is logged
 /// and kills that tween.</item>
 /// <item>A steady frame allocates nothing: making a tween allocates, stepping one does not.</item>
@@ -77,8 +79,10 @@ public abstract class Tween
         duration = seconds;
         this.target = target;
         system = Host.Current.Tweens;
-        system.Register(this);
     }
+
+    /// <summary>Hands the tween to the host, once its maker has checked everything (a refused tween never plays).</summary>
+    private protected void Play() => system.Register(this);
 
     /// <summary>The object this tween animates (null for a bare value).</summary>
     public object? Target => target;

@@ -20,7 +20,11 @@ public sealed class TweenSequence : Tween
 
     readonly record struct Item(float At, float End, Tween? Tween, Action? Callback);
 
-    internal TweenSequence(object? target) : base(0f, target) => ease = Ease.Linear;
+    internal TweenSequence(object? target) : base(0f, target)
+    {
+        ease = Ease.Linear;
+        Play();
+    }
 
     /// <summary>Items in the order they play (by start time, then in the order they were added).</summary>
     public int ItemCount => items.Count;

@@ -17,6 +17,7 @@ public abstract class ValueTween<T> : Tween where T : struct
         this.getter = getter ?? throw new ArgumentNullException(nameof(getter));
         this.setter = setter ?? throw new ArgumentNullException(nameof(setter));
         EndValue = end;
+        Play();
     }
 
     /// <summary>The value at the start (read when the tween started, or given by <see cref="From"/>).</summary>

@@ -187,6 +187,9 @@ public sealed class TweenTests
         var t = s.Make();
         Assert.Throws<ArgumentOutOfRangeException>(() => t.MoveTo(Vector3.One, -1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => t.MoveTo(Vector3.One, float.NaN));
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.ShakePosition(0.5f, 1f, vibrato: 0));
+        Assert.Throws<ArgumentNullException>(() => Tween.To(null!, (float _) => { }, 1f, 1f));
+        Assert.Equal(0, s.Tweens.RunningCount); // nothing refused is left playing
         Assert.Throws<ArgumentOutOfRangeException>(() => t.MoveTo(Vector3.One, 1f).Loops(0));
         Assert.Throws<ArgumentOutOfRangeException>(() => t.MoveTo(Vector3.One, 1f).Delay(-0.1f));
         var started = t.MoveTo(Vector3.One, 1f);
