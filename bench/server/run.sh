@@ -3,6 +3,8 @@
 #   1. own rank on a board of 1,000,000 scores (SQLite, in process);
 #   2. catalogue and MP3 serving throughput, the server beside nginx serving the same files (wrk);
 #   3. score post and own rank latency at a fixed 1,000 requests per second, on that million-score board.
+# With BENCH_POSTGRES set to a PostgreSQL connection string, steps 1 and 3 run again on PostgreSQL, in a schema
+# of their own that is dropped afterwards.
 # Installs nginx and wrk when missing (Debian, as root).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -35,10 +37,14 @@ work=$(mktemp -d /tmp/beatspire-bench.XXXXXX)
 chmod 755 "$work"
 server_pid=""
 nginx_pid=""
+pg_server_pid=""
+pg_schema=""
 cleanup() {
   [ -n "$server_pid" ] && kill "$server_pid" 2>/dev/null || true
   [ -n "$nginx_pid" ] && kill "$nginx_pid" 2>/dev/null || true
+  [ -n "$pg_server_pid" ] && kill "$pg_server_pid" 2>/dev/null || true
   wait 2>/dev/null || true
+  [ -n "$pg_schema" ] && dotnet "$bench_dll" schema drop "$BENCH_POSTGRES" "$pg_schema" || true
   rm -rf "$work"
 }
 trap cleanup EXIT
@@ -115,3 +121,22 @@ done
 
 echo "== score post and own rank at $RATE requests per second for $SECONDS_OF_LOAD s (board of $SCORES)"
 dotnet "$bench_dll" load "http://127.0.0.1:$SERVER_PORT" total-score "$RATE" "$SECONDS_OF_LOAD"
+
+if [ -n "${BENCH_POSTGRES:-}" ]; then
+  pg_schema="beatspire_bench_$$"
+  dotnet "$bench_dll" schema create "$BENCH_POSTGRES" "$pg_schema"
+  pg_cs="$BENCH_POSTGRES;Search Path=$pg_schema"
+  echo "== PostgreSQL: own rank on a board of $SCORES scores"
+  mkdir -p "$work/pg-data"
+  cp "$data/settings.json" "$work/pg-data/"
+  dotnet "$bench_dll" seed "$work/pg-data" total-score "$SCORES" "$pg_cs"
+  pg_port=$((SERVER_PORT + 2))
+  dotnet "$server_dll" --data "$work/pg-data" --content "$content" --database "$pg_cs" --urls "http://127.0.0.1:$pg_port" >"$work/pg-server.log" 2>&1 &
+  pg_server_pid=$!
+  for _ in $(seq 1 60); do
+    curl -fs "http://127.0.0.1:$pg_port/healthz" >/dev/null 2>&1 && break
+    sleep 0.5
+  done
+  echo "== PostgreSQL: score post and own rank at $RATE requests per second for $SECONDS_OF_LOAD s (board of $SCORES)"
+  dotnet "$bench_dll" load "http://127.0.0.1:$pg_port" total-score "$RATE" "$SECONDS_OF_LOAD"
+fi

@@ -108,20 +108,26 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     internal Task ImportAsync(string board, IReadOnlyList<(string PlayerId, long Score)> scores, CancellationToken cancel) =>
         db.WriteAsync(async (c, t) =>
         {
-            var first = await db.ReserveAsync(c, t, "score_seq", Math.Max(1, scores.Count), cancel);
-            await using var insert = Sql.Command(c, t,
-                "INSERT INTO scores (board, player_id, score, tiebreak, achieved_at) VALUES (@b, @p, @s, @t, @now) ON CONFLICT (board, player_id) DO NOTHING",
-                ("@b", board), ("@p", ""), ("@s", 0L), ("@t", 0L), ("@now", clock.GetUtcNow().ToUnixTimeMilliseconds()));
-            await insert.PrepareAsync(cancel);
-            for (var i = 0; i < scores.Count; i++)
+            const int Batch = 500;
+            var sequence = await db.TakeValuesAsync(c, t, "score_seq", scores.Count, cancel);
+            var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+            for (var start = 0; start < scores.Count; start += Batch)
             {
-                var (playerId, score) = scores[i];
-                if (score < 0)
-                    throw new ArgumentOutOfRangeException(nameof(scores), "scores are never negative");
-                insert.Parameters["@p"].Value = playerId;
-                insert.Parameters["@s"].Value = score;
-                insert.Parameters["@t"].Value = -(first + i);
-                await insert.ExecuteNonQueryAsync(cancel);
+                var count = Math.Min(Batch, scores.Count - start);
+                var sql = new StringBuilder("INSERT INTO scores (board, player_id, score, tiebreak, achieved_at) VALUES ");
+                var parameters = new List<(string, object?)>(3 * count + 2) { ("@b", board), ("@now", now) };
+                for (var i = 0; i < count; i++)
+                {
+                    var (playerId, score) = scores[start + i];
+                    if (score < 0)
+                        throw new ArgumentOutOfRangeException(nameof(scores), "scores are never negative");
+                    sql.Append(i == 0 ? "" : ", ").Append($"(@b, @p{i}, @s{i}, @t{i}, @now)");
+                    parameters.Add(($"@p{i}", playerId));
+                    parameters.Add(($"@s{i}", score));
+                    parameters.Add(($"@t{i}", -sequence[start + i]));
+                }
+                sql.Append(" ON CONFLICT (board, player_id) DO NOTHING");
+                await Sql.ExecuteAsync(c, t, sql.ToString(), cancel, [.. parameters]);
             }
             await Sql.ExecuteAsync(c, t, "DELETE FROM rank_nodes WHERE board = @b", cancel, ("@b", board));
             for (var level = 1; level <= RankTree.Levels; level++)

@@ -20,13 +20,13 @@ public abstract class Database : IAsyncDisposable
     /// <summary>The next value of a named counter ("score_seq", "push_seq"), inside a write transaction.</summary>
     public abstract Task<long> NextValueAsync(DbConnection connection, DbTransaction transaction, string counter, CancellationToken cancel);
 
-    /// <summary>Takes <paramref name="count"/> values of a counter at once and returns the first; for bulk imports.</summary>
-    public virtual async Task<long> ReserveAsync(DbConnection connection, DbTransaction transaction, string counter, int count, CancellationToken cancel)
+    /// <summary>Takes <paramref name="count"/> values of a counter at once, for bulk imports.</summary>
+    public virtual async Task<long[]> TakeValuesAsync(DbConnection connection, DbTransaction transaction, string counter, int count, CancellationToken cancel)
     {
-        var first = await NextValueAsync(connection, transaction, counter, cancel);
-        for (var i = 1; i < count; i++)
-            await NextValueAsync(connection, transaction, counter, cancel);
-        return first;
+        var values = new long[count];
+        for (var i = 0; i < count; i++)
+            values[i] = await NextValueAsync(connection, transaction, counter, cancel);
+        return values;
     }
 
     /// <summary>Appended to a SELECT that reads a row the transaction is about to change ("" where the writer is alone).</summary>

@@ -59,5 +59,18 @@ public sealed class PostgresDatabase(string connectionString) : Database
         return Sql.ScalarLongAsync(connection, transaction, $"SELECT nextval('{counter}')", cancel);
     }
 
+    public override async Task<long[]> TakeValuesAsync(DbConnection connection, DbTransaction transaction, string counter, int count, CancellationToken cancel)
+    {
+        if (!Counters.Contains(counter))
+            throw new ArgumentOutOfRangeException(nameof(counter));
+        // Other processes may take values in between: these need not be one run, only unique.
+        await using var command = Sql.Command(connection, transaction, $"SELECT nextval('{counter}') FROM generate_series(1, @n)", ("@n", (long)count));
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        var values = new List<long>(count);
+        while (await reader.ReadAsync(cancel))
+            values.Add(reader.GetInt64(0));
+        return [.. values];
+    }
+
     public override ValueTask DisposeAsync() => source.DisposeAsync();
 }

@@ -98,14 +98,15 @@ public sealed class SqliteDatabase : Database
             cancel, ("@name", counter));
     }
 
-    public override async Task<long> ReserveAsync(DbConnection connection, DbTransaction transaction, string counter, int count, CancellationToken cancel)
+    public override async Task<long[]> TakeValuesAsync(DbConnection connection, DbTransaction transaction, string counter, int count, CancellationToken cancel)
     {
         if (!Counters.Contains(counter))
             throw new ArgumentOutOfRangeException(nameof(counter));
+        // The one writer holds the lock, so the values are one unbroken run.
         var last = await Sql.ScalarLongAsync(connection, transaction,
             "INSERT INTO counters (name, value) VALUES (@name, @n) ON CONFLICT (name) DO UPDATE SET value = counters.value + @n RETURNING value",
             cancel, ("@name", counter), ("@n", (long)count));
-        return last - count + 1;
+        return [.. Enumerable.Range(0, count).Select(i => last - count + 1 + i)];
     }
 
     public override async ValueTask DisposeAsync()

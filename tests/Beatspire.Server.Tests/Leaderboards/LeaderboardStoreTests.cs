@@ -60,4 +60,24 @@ public sealed class LeaderboardStoreTests
             Assert.Equal(i + 1, own!.Value.Rank);
         }
     }
+
+    [SkippableTheory]
+    [MemberData(nameof(Stores.Both), MemberType = typeof(Stores))]
+    public async Task An_imported_board_ranks_as_one_built_by_posts_and_takes_posts_afterwards(string store)
+    {
+        Stores.SkipUnavailable(store);
+        await using var server = await ServerHost.StartAsync(store);
+        var scores = server.Services.GetRequiredService<LeaderboardStore>();
+        var random = new Random(3);
+        var imported = Enumerable.Range(0, 1200).Select(i => ("i" + i, random.Next(4) == 0 ? 70_000L : random.NextInt64(0, 1L << 33))).ToList();
+        await scores.ImportAsync("board-a", imported, CancellationToken.None);
+        // A later post must land in the rebuilt counts exactly as in ones built post by post.
+        var late = await scores.SubmitAsync("board-a", "late", 70_000, CancellationToken.None);
+
+        var expected = imported.Select((e, i) => (e.Item1, e.Item2, Order: i)).OrderByDescending(e => e.Item2).ThenBy(e => e.Order).Select(e => e.Item1).ToList();
+        expected.Insert(expected.FindLastIndex(id => imported.First(e => e.Item1 == id).Item2 >= 70_000) + 1, "late");
+        Assert.Equal(expected.IndexOf("late") + 1, late.Rank);
+        foreach (var rank in new[] { 1, 2, 300, expected.IndexOf("late") + 1, expected.Count })
+            Assert.Equal(rank, (await scores.OwnAsync("board-a", expected[rank - 1], 0, CancellationToken.None))!.Value.Rank);
+    }
 }
