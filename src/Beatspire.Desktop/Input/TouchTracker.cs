@@ -23,11 +23,19 @@ public sealed class TouchTracker
 
     readonly Contact[] previous = new Contact[MaxContacts];
     readonly Contact[] current = new Contact[MaxContacts];
-    readonly Contact[] endNext = new Contact[MaxContacts];
-    int previousCount, currentCount, endNextCount;
+    readonly Contact[] tapped = new Contact[MaxContacts];
+    readonly Contact[] endNow = new Contact[MaxContacts];
+    int previousCount, currentCount, tappedCount, endNowCount;
 
-    /// <summary>Starts a frame; call <see cref="Hold"/> for each contact down now, then <see cref="Emit"/>.</summary>
-    public void BeginFrame() => currentCount = 0;
+    /// <summary>Starts a frame; call <see cref="Hold"/> for each contact down now, then <see cref="Emit"/>. Taps may come at any point of the frame.</summary>
+    public void BeginFrame()
+    {
+        currentCount = 0;
+        // Last frame's taps end in this one.
+        Array.Copy(tapped, endNow, tappedCount);
+        endNowCount = tappedCount;
+        tappedCount = 0;
+    }
 
     public void Hold(int id, Vector2 windowPosition)
     {
@@ -38,18 +46,18 @@ public sealed class TouchTracker
     /// <summary>A press and release both within this frame: a touch that begins now and ends next frame.</summary>
     public void Tap(int id, Vector2 windowPosition, Letterbox box, int fieldWidth, int fieldHeight, InputFrame frame)
     {
-        if (!box.Contains(windowPosition) || endNextCount == MaxContacts) return;
+        if (!box.Contains(windowPosition) || tappedCount == MaxContacts) return;
         var p = box.ToPlayfield(windowPosition, fieldWidth, fieldHeight);
         frame.AddTouch(new Touch(id, p, Vector2.Zero, TouchPhase.Began));
-        endNext[endNextCount++] = new Contact { id = id, window = windowPosition };
+        tapped[tappedCount++] = new Contact { id = id, window = windowPosition };
     }
 
     /// <summary>Writes this frame's touches, in playfield pixels.</summary>
     public void Emit(Letterbox box, int fieldWidth, int fieldHeight, InputFrame frame)
     {
-        for (int i = 0; i < endNextCount; i++)
-            frame.AddTouch(new Touch(endNext[i].id, box.ToPlayfield(endNext[i].window, fieldWidth, fieldHeight), Vector2.Zero, TouchPhase.Ended));
-        endNextCount = 0;
+        for (int i = 0; i < endNowCount; i++)
+            frame.AddTouch(new Touch(endNow[i].id, box.ToPlayfield(endNow[i].window, fieldWidth, fieldHeight), Vector2.Zero, TouchPhase.Ended));
+        endNowCount = 0;
 
         for (int i = 0; i < currentCount; i++)
         {
