@@ -111,23 +111,32 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
             const int Batch = 500;
             var sequence = await db.TakeValuesAsync(c, t, "score_seq", scores.Count, cancel);
             var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-            for (var start = 0; start < scores.Count; start += Batch)
+            DbCommand? full = null;
+            try
             {
-                var count = Math.Min(Batch, scores.Count - start);
-                var sql = new StringBuilder("INSERT INTO scores (board, player_id, score, tiebreak, achieved_at) VALUES ");
-                var parameters = new List<(string, object?)>(3 * count + 2) { ("@b", board), ("@now", now) };
-                for (var i = 0; i < count; i++)
+                for (var start = 0; start < scores.Count; start += Batch)
                 {
-                    var (playerId, score) = scores[start + i];
-                    if (score < 0)
-                        throw new ArgumentOutOfRangeException(nameof(scores), "scores are never negative");
-                    sql.Append(i == 0 ? "" : ", ").Append($"(@b, @p{i}, @s{i}, @t{i}, @now)");
-                    parameters.Add(($"@p{i}", playerId));
-                    parameters.Add(($"@s{i}", score));
-                    parameters.Add(($"@t{i}", -sequence[start + i]));
+                    var count = Math.Min(Batch, scores.Count - start);
+                    // Every full batch reuses one prepared statement; only the last, shorter one is parsed anew.
+                    var command = count == Batch ? full ??= await PrepareImportAsync(c, t, board, now, Batch, cancel) : await PrepareImportAsync(c, t, board, now, count, cancel);
+                    for (var i = 0; i < count; i++)
+                    {
+                        var (playerId, score) = scores[start + i];
+                        if (score < 0)
+                            throw new ArgumentOutOfRangeException(nameof(scores), "scores are never negative");
+                        command.Parameters[3 * i].Value = playerId;
+                        command.Parameters[3 * i + 1].Value = score;
+                        command.Parameters[3 * i + 2].Value = -sequence[start + i];
+                    }
+                    await command.ExecuteNonQueryAsync(cancel);
+                    if (command != full)
+                        await command.DisposeAsync();
                 }
-                sql.Append(" ON CONFLICT (board, player_id) DO NOTHING");
-                await Sql.ExecuteAsync(c, t, sql.ToString(), cancel, [.. parameters]);
+            }
+            finally
+            {
+                if (full is not null)
+                    await full.DisposeAsync();
             }
             await Sql.ExecuteAsync(c, t, "DELETE FROM rank_nodes WHERE board = @b", cancel, ("@b", board));
             for (var level = 1; level <= RankTree.Levels; level++)
@@ -137,8 +146,26 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
                     $"INSERT INTO rank_nodes (board, level, prefix, n) SELECT board, {level}, score >> {shift}, COUNT(*) FROM scores WHERE board = @b GROUP BY board, score >> {shift}",
                     cancel, ("@b", board));
             }
+            // Fresh statistics, so that the planner knows the board is large now.
+            await Sql.ExecuteAsync(c, t, "ANALYZE scores; ANALYZE rank_nodes", cancel);
             return 0;
         }, cancel);
+
+    private static async Task<DbCommand> PrepareImportAsync(DbConnection c, DbTransaction t, string board, long now, int rows, CancellationToken cancel)
+    {
+        var sql = new StringBuilder("INSERT INTO scores (board, player_id, score, tiebreak, achieved_at) VALUES ");
+        var parameters = new List<(string, object?)>(3 * rows + 2);
+        for (var i = 0; i < rows; i++)
+        {
+            sql.Append(i == 0 ? "" : ", ").Append($"(@b, @p{i}, @s{i}, @t{i}, @now)");
+            parameters.AddRange([($"@p{i}", ""), ($"@s{i}", 0L), ($"@t{i}", 0L)]);
+        }
+        sql.Append(" ON CONFLICT (board, player_id) DO NOTHING");
+        parameters.AddRange([("@b", board), ("@now", now)]);
+        var command = Sql.Command(c, t, sql.ToString(), [.. parameters]);
+        await command.PrepareAsync(cancel);
+        return command;
+    }
 
     private static async Task<long> RankAsync(DbConnection c, DbTransaction? t, string board, long score, long tiebreak, CancellationToken cancel) =>
         1 + await Sql.ScalarLongAsync(c, t, RankTree.CountAboveSql, cancel, RankTree.RankParameters(board, score, tiebreak));

@@ -6,7 +6,17 @@ namespace Beatspire.Server.Storage;
 /// <summary>PostgreSQL through Npgsql, for several stateless server processes sharing one database.</summary>
 public sealed class PostgresDatabase(string connectionString) : Database
 {
-    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(connectionString);
+    private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(WithAutoPrepare(connectionString));
+
+    // The same few statements run all day (the rank query plans eight subqueries): let Npgsql prepare them once per
+    // connection, unless the connection string says otherwise.
+    private static string WithAutoPrepare(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 32;
+        return builder.ConnectionString;
+    }
 
     public override bool IsShared => true;
 
