@@ -36,7 +36,8 @@ public sealed partial class I18NManager
     /// <summary>This launch's manager, made on first use from the host's system language.</summary>
     public static I18NManager Instance => Host.Current.LaunchState(() => new I18NManager(Application.systemLanguage));
 
-    I18NManager(string systemLanguage)
+    /// <summary>A manager for <paramref name="systemLanguage"/>, its table read from the host's resources.</summary>
+    internal I18NManager(string systemLanguage)
     {
         language = LanguageCode(systemLanguage);
         var asset = Resources.Load<TextAsset>("i18n/" + language);

@@ -232,10 +232,12 @@ public class AdsControl : Behaviour
     }
 
     /// <summary>The unit identifier of a kind on this platform; empty on the desktop platforms.</summary>
-    public string GetAdMobIDs(AdType adType)
+    public string GetAdMobIDs(AdType adType) => GetAdMobIDs(adType, Application.platform);
+
+    internal string GetAdMobIDs(AdType adType, string platform)
     {
         var s = settings ?? AdsSettings.Current;
-        return Application.platform switch
+        return platform switch
         {
             "Android" => GetAdMobID(adType switch
             {
