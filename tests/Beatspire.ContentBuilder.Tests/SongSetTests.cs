@@ -10,7 +10,7 @@ public class SongSetTests
     [Fact]
     public void Every_song_keeps_to_the_tempo_and_length_range()
     {
-        Assert.Equal(0, Songs.Count % 4);
+        Assert.Equal(40, Songs.Count);
         foreach (var s in Songs)
         {
             Assert.InRange(s.Song.Tempo, 80, 200);
