@@ -66,6 +66,17 @@ public class ContentCheckTests
     }
 
     [Theory]
+    [InlineData(new byte[] { 1, 2, 3 }, "the MP3 holds no audio frame")]
+    [InlineData(new byte[] { 0xff, 0xfb, 0x90, 0x64, 0, 0, 0, 0 }, "song0 (Ode to Joy)")]
+    public void An_mp3_that_is_not_one_fails_by_name_without_stopping_the_check(byte[] mp3, string problem)
+    {
+        var (status, output) = Check(root => ShipSong0(root, mp3));
+        Assert.Equal(1, status);
+        Assert.Contains(problem, output);
+        Assert.Contains("check failed", output);
+    }
+
+    [Theory]
     [InlineData(OdeLine + "\nBroken,line", "catalogue line 2: 2 fields")]
     [InlineData(OdeLine + "\n", "catalogue line 2: 1 fields")]
     [InlineData("Ode, to Joy,100,song0,song0,song-0", "catalogue line 1: 6 fields")]

@@ -32,7 +32,14 @@ internal sealed class ContentCheck(Build.ContentPaths paths, TextWriter log, boo
 
         var figures = new SongFigures[present.Count];
         Parallel.For(0, present.Count, i =>
-            figures[i] = SongCheck.Measure(present[i], File.ReadAllText(paths.Chart(present[i].ChartName)), paths.Song(present[i].Mp3Name)));
+        {
+            var song = present[i];
+            try { figures[i] = SongCheck.Measure(song, File.ReadAllText(paths.Chart(song.ChartName)), paths.Song(song.Mp3Name)); }
+            catch (Exception e) when (e is InvalidDataException or IOException)
+            {
+                figures[i] = new SongFigures(song, 0, 0, 0, double.NaN, [], [], double.NaN, 0, [$"cannot be read: {e.Message}"]);
+            }
+        });
 
         foreach (var f in figures)
         {
