@@ -53,8 +53,9 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
             }
         }, cancel);
 
+    /// <summary>Entries on the board, from the rank counts' top level (a handful of rows, however large the board).</summary>
     public Task<long> CountAsync(string board, CancellationToken cancel) =>
-        db.ReadAsync(c => Sql.ScalarLongAsync(c, null, "SELECT COUNT(*) FROM scores WHERE board = @b", cancel, ("@b", board)), cancel);
+        db.ReadAsync(c => Sql.ScalarLongAsync(c, null, "SELECT CAST(COALESCE(SUM(n), 0) AS BIGINT) FROM rank_nodes WHERE board = @b AND level = 1", cancel, ("@b", board)), cancel);
 
     /// <summary>Entries in rank order after the cursor (from the top without one).</summary>
     public Task<(IReadOnlyList<ScoreEntry> Entries, PageCursor? Next)> PageAsync(string board, int limit, PageCursor? after, CancellationToken cancel) =>

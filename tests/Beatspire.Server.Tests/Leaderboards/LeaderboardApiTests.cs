@@ -155,11 +155,16 @@ public sealed class LeaderboardApiTests
     public async Task The_board_list_is_the_catalogue_s_fifth_column_and_the_total_score_board()
     {
         await using var server = await ServerHost.StartAsync();
+        var (_, token) = await server.SignInAsync();
+        await server.PostScoreAsync("board-b", token, 10);
+        await server.PostScoreAsync("board-b", token, 20);
+        await server.PostScoreAsync("board-b", (await server.SignInAsync()).Token, 5);
         var boards = await server.Client.GetFromJsonAsync<JsonElement>("/api/v1/leaderboards");
         var ids = boards.EnumerateArray().Select(b => b.GetProperty("id").GetString()).ToList();
         // The six-field line ("Name, with a comma") and the four-field line are skipped; the CR of line 2 is trimmed.
         Assert.Equal(["board-a", "board-b", "board-html", "total-score"], ids);
         Assert.Equal("Ode to Joy", boards[0].GetProperty("title").GetString());
+        Assert.Equal([0L, 2, 0, 0], boards.EnumerateArray().Select(b => b.GetProperty("entries").GetInt64()));
     }
 
     [Fact]
