@@ -57,16 +57,22 @@ public sealed class ServerHost : IAsyncDisposable
     /// <summary>The bytes of the fixture song "song0".</summary>
     public static byte[] SongBytes { get; } = Enumerable.Range(0, 64 * 1024).Select(i => (byte)(i * 7 % 251)).ToArray();
 
-    /// <summary>Starts a server. <paramref name="files"/> are written into the data directory first (path relative to it).</summary>
+    /// <summary>
+    /// Starts a server. <paramref name="files"/> are written into the data directory first (path relative to it);
+    /// <paramref name="sharedDatabase"/> is a PostgreSQL connection string the caller owns, for several servers on one database.
+    /// </summary>
     public static async Task<ServerHost> StartAsync(
         string store = Stores.Sqlite,
         object? settings = null,
         IDictionary<string, string>? files = null,
-        TimeProvider? clock = null)
+        TimeProvider? clock = null,
+        string? sharedDatabase = null)
     {
         var (root, args) = Prepare(settings, files);
         Stores.PostgresSchema? schema = null;
-        if (store == Stores.Postgres)
+        if (sharedDatabase is not null)
+            args.AddRange(["--database", sharedDatabase]);
+        else if (store == Stores.Postgres)
         {
             schema = await Stores.NewSchemaAsync();
             args.AddRange(["--database", schema.ConnectionString]);
