@@ -1,0 +1,8 @@
+namespace Beatspire.Engine;
+
+/// <summary>Space kept free inside a layout group's edges, in canvas units.</summary>
+public readonly record struct Padding(float left, float right, float top, float bottom)
+{
+    public float horizontal => left + right;
+    public float vertical => top + bottom;
+}

@@ -1,0 +1,361 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Beatspire.Engine;
+
+/// <summary>
+/// A label: a string in a font (by resource path), size and colour, placed in its rectangle by
+/// <see cref="alignment"/>, wrapped or not, with optional outline and shadow. The layout (the lines and
+/// where each goes) is worked out only when the string, the font settings or the rectangle's size change;
+/// the drawer reads <see cref="Lines"/> and keys its own caches on <see cref="Version"/>, so a steady
+/// frame builds no strings.
+/// </summary>
+public class Text : Graphic
+{
+    string value = "";
+    string? fontPathValue;
+    Font? fontValue;
+    bool fontTried;
+    int size = 40;
+    Alignment align = Alignment.UpperLeft;
+    float lineSpacingValue = 1f;
+    float characterSpacingValue;
+    bool bestFitValue;
+    int bestFitMin = 10;
+    int bestFitMax = 80;
+    TextWrap wrap = TextWrap.Wrap;
+    TextVerticalOverflow verticalOverflowValue = TextVerticalOverflow.Truncate;
+
+    List<TextLine> lines = new(2);
+    int layoutVersion = -1;
+    Vector2 layoutSize;
+    ITextMeasurer? layoutMeasurer;
+    int resolvedSize;
+
+    /// <summary>Draws a copy of the text behind it, moved by <see cref="outlineWidth"/> each way.</summary>
+    public bool outline;
+    public Color outlineColor = Color.black;
+    public float outlineWidth = 2f;
+
+    /// <summary>Draws a copy of the text behind it at <see cref="shadowOffset"/>.</summary>
+    public bool shadow;
+    public Color shadowColor = new(0f, 0f, 0f, 0.5f);
+    public Vector2 shadowOffset = new(2f, -2f);
+
+    /// <summary>Bumped whenever anything that changes the drawn text changes.</summary>
+    public int Version { get; private set; }
+
+    public string text
+    {
+        get => value;
+        set => Set(ref this.value, value ?? "");
+    }
+
+    /// <summary>The font's resource path ("fonts/title"); null: the drawer's default font.</summary>
+    public string? fontPath
+    {
+        get => fontPathValue;
+        set
+        {
+            if (fontPathValue == value) return;
+            fontPathValue = value;
+            fontValue = null;
+            fontTried = false;
+            Version++;
+        }
+    }
+
+    /// <summary>The font, loaded from <see cref="fontPath"/> on first use; null when there is none (a missing file is logged once).</summary>
+    public Font? font
+    {
+        get
+        {
+            if (fontValue is null && !fontTried && fontPathValue is not null)
+            {
+                fontTried = true;
+                var host = Host.Current;
+                fontValue = host.Resources.Load<Font>(fontPathValue);
+                if (fontValue is null) host.Log.Warning($"Font '{fontPathValue}' of label '{gameObject.name}' not found; the default font is used.");
+            }
+            return fontValue;
+        }
+        set
+        {
+            fontValue = value;
+            fontPathValue = null;
+            fontTried = true;
+            Version++;
+        }
+    }
+
+    public int fontSize
+    {
+        get => size;
+        set => Set(ref size, Math.Max(1, value));
+    }
+
+    public Alignment alignment
+    {
+        get => align;
+        set => Set(ref align, value);
+    }
+
+    /// <summary>Distance between lines as a multiple of the line height.</summary>
+    public float lineSpacing
+    {
+        get => lineSpacingValue;
+        set => Set(ref lineSpacingValue, float.IsFinite(value) ? value : 1f);
+    }
+
+    /// <summary>Extra space between characters, in the element's units (the art-number labels spread their digits so).</summary>
+    public float characterSpacing
+    {
+        get => characterSpacingValue;
+        set => Set(ref characterSpacingValue, float.IsFinite(value) ? value : 0f);
+    }
+
+    /// <summary>Picks the largest size between <see cref="minSize"/> and <see cref="maxSize"/> at which the text fits.</summary>
+    public bool bestFit
+    {
+        get => bestFitValue;
+        set => Set(ref bestFitValue, value);
+    }
+
+    public int minSize
+    {
+        get => bestFitMin;
+        set => Set(ref bestFitMin, Math.Max(1, value));
+    }
+
+    public int maxSize
+    {
+        get => bestFitMax;
+        set => Set(ref bestFitMax, Math.Max(1, value));
+    }
+
+    public TextWrap horizontalOverflow
+    {
+        get => wrap;
+        set => Set(ref wrap, value);
+    }
+
+    public TextVerticalOverflow verticalOverflow
+    {
+        get => verticalOverflowValue;
+        set => Set(ref verticalOverflowValue, value);
+    }
+
+    /// <summary>The size the text is drawn at (the fitted size with <see cref="bestFit"/>).</summary>
+    public int resolvedFontSize
+    {
+        get { EnsureLayout(); return resolvedSize; }
+    }
+
+    /// <summary>The lines to draw for the element's current size.</summary>
+    public ReadOnlySpan<TextLine> Lines
+    {
+        get { EnsureLayout(); return CollectionsMarshal.AsSpan(lines); }
+    }
+
+    /// <summary>The width of the widest line, unwrapped, at <see cref="fontSize"/>.</summary>
+    public float preferredWidth
+    {
+        get
+        {
+            if (preferredWidthVersion == Version && ReferenceEquals(preferredMeasurer, Measurer)) return preferredWidthValue;
+            var m = Measurer;
+            float widest = 0f;
+            int start = 0;
+            for (int i = 0; i <= value.Length; i++)
+            {
+                if (i < value.Length && value[i] != '\n') continue;
+                widest = MathF.Max(widest, m.MeasureWidth(font, size, value.AsSpan(start, i - start), characterSpacingValue));
+                start = i + 1;
+            }
+            preferredWidthVersion = Version;
+            preferredMeasurer = m;
+            return preferredWidthValue = widest;
+        }
+    }
+
+    /// <summary>The height of all lines at <see cref="fontSize"/>, wrapped to the element's width when wrapping.</summary>
+    public float preferredHeight
+    {
+        get
+        {
+            var rt = rectTransform;
+            float w = rt is null || wrap == TextWrap.Overflow ? float.PositiveInfinity : rt.rect.width;
+            var m = Measurer;
+            if (preferredHeightVersion == Version && preferredHeightWidth == w && ReferenceEquals(preferredMeasurer, m)) return preferredHeightValue;
+            int n = CountLines(m, size, w, null);
+            preferredHeightVersion = Version;
+            preferredHeightWidth = w;
+            preferredMeasurer = m;
+            return preferredHeightValue = BlockHeight(m, size, n);
+        }
+    }
+
+    // Fitters ask every frame: answer from the last measure until something changes.
+    int preferredWidthVersion = -1, preferredHeightVersion = -1;
+    float preferredWidthValue, preferredHeightValue, preferredHeightWidth;
+    ITextMeasurer? preferredMeasurer;
+
+    /// <summary>The part of the alignment along each axis: 0 left / bottom, 0.5 centre, 1 right / top.</summary>
+    public Vector2 AlignmentFraction => align.Fraction();
+
+    /// <summary>Shows a whole number (no string is built when it is the number already shown).</summary>
+    public void SetNumber(int number)
+    {
+        if (hasNumber && shownNumber == number) return;
+        text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        hasNumber = true;
+        shownNumber = number;
+    }
+
+    bool hasNumber;
+    int shownNumber;
+
+    ITextMeasurer Measurer => Host.HasCurrent ? Host.Current.UI.TextMeasurer : ApproximateTextMeasurer.Instance;
+
+    void Set<T>(ref T field, T v)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, v)) return;
+        field = v;
+        if (typeof(T) == typeof(string)) hasNumber = false;
+        Version++;
+    }
+
+    internal void EnsureLayout()
+    {
+        var rt = rectTransform;
+        var sz = rt is null ? Vector2.Zero : rt.rect.size;
+        var m = Measurer;
+        if (layoutVersion == Version && sz == layoutSize && ReferenceEquals(m, layoutMeasurer)) return;
+        layoutVersion = Version;
+        layoutSize = sz;
+        layoutMeasurer = m;
+        resolvedSize = bestFitValue ? FitSize(m, sz) : size;
+        Layout(m, resolvedSize, sz);
+    }
+
+    int FitSize(ITextMeasurer m, Vector2 sz)
+    {
+        int lo = Math.Min(bestFitMin, bestFitMax), hi = Math.Max(bestFitMin, bestFitMax);
+        if (!Fits(m, lo, sz)) return lo;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (Fits(m, mid, sz)) lo = mid;
+            else hi = mid - 1;
+        }
+        return lo;
+    }
+
+    bool Fits(ITextMeasurer m, int fs, Vector2 sz)
+    {
+        float maxWidth = wrap == TextWrap.Wrap ? sz.X : float.PositiveInfinity;
+        float widest = 0f;
+        int n = CountLines(m, fs, maxWidth, w => widest = MathF.Max(widest, w));
+        if (widest > sz.X + 0.01f) return false;
+        return BlockHeight(m, fs, n) <= sz.Y + 0.01f;
+    }
+
+    float BlockHeight(ITextMeasurer m, int fs, int n) =>
+        n == 0 ? 0f : m.LineHeight(font, fs) * (1f + (n - 1) * lineSpacingValue);
+
+    int CountLines(ITextMeasurer m, int fs, float maxWidth, Action<float>? onWidth)
+    {
+        int n = 0;
+        Break(m, fs, maxWidth, (s, l, w) => { n++; onWidth?.Invoke(w); });
+        return n;
+    }
+
+    void Layout(ITextMeasurer m, int fs, Vector2 sz)
+    {
+        lines.Clear();
+        float maxWidth = wrap == TextWrap.Wrap ? sz.X : float.PositiveInfinity;
+        float lineHeight = m.LineHeight(font, fs);
+        float step = lineHeight * lineSpacingValue;
+        Break(m, fs, maxWidth, (s, l, w) => lines.Add(new TextLine(s, l, Vector2.Zero, w)));
+        if (verticalOverflowValue == TextVerticalOverflow.Truncate)
+        {
+            int keep = 0;
+            while (keep < lines.Count && keep * step + lineHeight <= sz.Y + 0.01f) keep++;
+            lines.RemoveRange(keep, lines.Count - keep);
+        }
+        var f = align.Fraction();
+        float block = BlockHeight(m, fs, lines.Count);
+        float top = (sz.Y - block) * (1f - f.Y);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            lines[i] = line with { offset = new Vector2((sz.X - line.width) * f.X, top + i * step) };
+        }
+    }
+
+    /// <summary>Splits the string into lines: at line breaks, and where wrapping, before the word that would pass <paramref name="maxWidth"/>.</summary>
+    void Break(ITextMeasurer m, int fs, float maxWidth, Action<int, int, float> emit)
+    {
+        var s = value;
+        if (s.Length == 0) return;
+        var f = font;
+        int start = 0;
+        while (start <= s.Length)
+        {
+            int end = s.IndexOf('\n', start);
+            if (end < 0) end = s.Length;
+            int lineStart = start;
+            while (true)
+            {
+                int len = end - lineStart;
+                float w = m.MeasureWidth(f, fs, s.AsSpan(lineStart, len), characterSpacingValue);
+                if (w <= maxWidth || len <= 1)
+                {
+                    emit(lineStart, len, w);
+                    break;
+                }
+                int cut = FindCut(m, f, fs, s, lineStart, end, maxWidth);
+                int next = cut;
+                int trimmed = cut;
+                while (trimmed > lineStart && s[trimmed - 1] == ' ') trimmed--;
+                emit(lineStart, trimmed - lineStart, m.MeasureWidth(f, fs, s.AsSpan(lineStart, trimmed - lineStart), characterSpacingValue));
+                while (next < end && s[next] == ' ') next++;
+                lineStart = next;
+                if (lineStart >= end) break;
+            }
+            start = end + 1;
+            if (end == s.Length) break;
+        }
+    }
+
+    /// <summary>Where to end a line that is too wide: after the last space or wide character that fits, else after the last character that fits.</summary>
+    int FindCut(ITextMeasurer m, Font? f, int fs, string s, int from, int end, float maxWidth)
+    {
+        int lastBreak = -1;
+        int fit = from + 1;
+        for (int i = from + 1; i <= end; i++)
+        {
+            if (m.MeasureWidth(f, fs, s.AsSpan(from, i - from), characterSpacingValue) > maxWidth)
+            {
+                // A run of spaces at the end never forces a break.
+                if (s[i - 1] == ' ') { lastBreak = i; continue; }
+                break;
+            }
+            fit = i;
+            char c = s[i - 1];
+            if (c == ' ' || IsWide(c)) lastBreak = i;
+            else if (i < end && IsWide(s[i])) lastBreak = i;
+        }
+        return lastBreak > from ? lastBreak : Math.Max(fit, from + 1);
+    }
+
+    /// <summary>Characters of the scripts written without spaces (Chinese, Japanese, Korean), which may break anywhere.</summary>
+    internal static bool IsWide(char c) => c >= '\u2E80' && c <= '\uFFEF' && !(c >= '\uD800' && c <= '\uDFFF');
+
+    internal override void ResetEngineStateAfterCopy()
+    {
+        base.ResetEngineStateAfterCopy();
+        lines = new List<TextLine>(2);
+        layoutVersion = preferredWidthVersion = preferredHeightVersion = -1;
+    }
+}
