@@ -50,6 +50,8 @@ public class ContentCheckTests
         var (status, output) = Check(root => ShipSong0(root, mp3));
         Assert.Equal(1, status);
         Assert.Contains("FAILED: song0 (Ode to Joy): onsets off", output);
+        // The first note now sounds before song time 0, which the check also hears.
+        Assert.Contains("FAILED: song0 (Ode to Joy): sound before song time 0", output);
         Assert.DoesNotContain("audio lasts", output);
     }
 

@@ -12,6 +12,9 @@ internal static class SongCheck
     /// <summary>Within one song, 99 of 100 charted notes sound at least this close to their beat.</summary>
     public const double P99OnsetErrorMs = 5;
 
+    /// <summary>The 20 ms before song time 0 stay this far under the song's level (-40 dB).</summary>
+    public const double LeadInShare = 0.01;
+
     public static SongFigures Measure(CatalogueLine song, string chartText, string mp3Path)
     {
         var problems = new List<string>();
@@ -47,6 +50,11 @@ internal static class SongCheck
         if (Math.Abs(songSamples - chartSeconds * rate) > info.SamplesPerFrame)
             problems.Add($"audio lasts {audioSeconds:F3} s, the chart {chartSeconds:F3} s (more than one frame apart)");
 
+        // Before song time 0 the player hears nothing: a song moved by a whole beat would otherwise still
+        // find a note near every beat.
+        double lead = Rms(mono, start - rate / 50, start - rate / 500), body = Rms(mono, start, start + songSamples);
+        if (lead > body * LeadInShare) problems.Add($"sound before song time 0 ({20 * Math.Log10(lead / body):F0} dB under the song)");
+
         var signed = SignedOnsetErrorsMs(mono, rate, start, taps, beatSeconds);
         var errors = signed.Select(Math.Abs).ToList();
         var sorted = errors.Order().ToList();
@@ -74,6 +82,16 @@ internal static class SongCheck
             errors.Add((detector.Find(expected, radius) - expected) * 1000.0 / rate);
         }
         return errors;
+    }
+
+    private static double Rms(float[] x, long from, long to)
+    {
+        from = Math.Clamp(from, 0, x.Length);
+        to = Math.Clamp(to, from, x.Length);
+        if (to == from) return 0;
+        double sum = 0;
+        for (long i = from; i < to; i++) sum += x[i] * x[i];
+        return Math.Sqrt(sum / (to - from));
     }
 
     /// <summary>Nearest-rank percentile of an ascending list.</summary>
