@@ -36,7 +36,7 @@ internal sealed class ContentBuild(ContentPaths paths, TextWriter log)
                 byte[] mp3 = new SongBuilder(soundFont!, latency!).BuildMp3(s);
                 ContentFiles.Write(paths.Song(s.Mp3Name), mp3);
                 built[s.Id] = mp3;
-                lock (log) log.WriteLine($"built {s.Mp3Name}  {s.Song.Title}  {s.Song.ChartBeats} beats at {s.Song.Tempo} bpm = {s.Song.ChartSeconds:F3} s, {mp3.Length / 1024} KiB");
+                lock (log) log.WriteLine(FormattableString.Invariant($"built {s.Mp3Name}  {s.Song.Title}  {s.Song.ChartBeats} beats at {s.Song.Tempo} bpm = {s.Song.ChartSeconds:F3} s, {mp3.Length / 1024} KiB"));
             }
             catch (Exception e) when (e is InvalidOperationException or IOException)
             {

@@ -57,8 +57,8 @@ internal sealed class ContentCheck(Build.ContentPaths paths, TextWriter log, boo
             $"all songs: {figures.Length} songs, {all.Count} charted notes, onset error p50 {SongCheck.Percentile(all, 0.5):F2} ms, p99 {SongCheck.Percentile(all, 0.99):F2} ms, max {(all.Count == 0 ? 0 : all[^1]):F2} ms; " +
             $"worst length error {(figures.Length == 0 ? 0 : figures.Max(f => Math.Abs(f.LengthErrorMs))):F2} ms; loudness {(lufs.Count == 0 ? 0 : lufs.Min()):F2} to {(lufs.Count == 0 ? 0 : lufs.Max()):F2} LUFS (spread {spread:F2} LU); " +
             $"MP3 total {figures.Sum(f => f.Mp3Bytes) / 1e6:F1} MB"));
-        if (SongCheck.Percentile(all, 0.99) > SongCheck.P99OnsetErrorMs) problems.Add($"all songs: onset p99 above {SongCheck.P99OnsetErrorMs} ms");
-        if (spread > MaxLoudnessSpread) problems.Add($"all songs: loudness spread {spread:F2} LU is above {MaxLoudnessSpread} LU");
+        if (SongCheck.Percentile(all, 0.99) > SongCheck.P99OnsetErrorMs) problems.Add(FormattableString.Invariant($"all songs: onset p99 above {SongCheck.P99OnsetErrorMs} ms"));
+        if (spread > MaxLoudnessSpread) problems.Add(FormattableString.Invariant($"all songs: loudness spread {spread:F2} LU is above {MaxLoudnessSpread} LU"));
 
         problems.AddRange(TranslationCheck.Run(paths.Translations, log));
 

@@ -48,20 +48,20 @@ internal static class SongCheck
         double audioSeconds = (double)songSamples / rate;
         double lengthErrorMs = (audioSeconds - chartSeconds) * 1000;
         if (Math.Abs(songSamples - chartSeconds * rate) > info.SamplesPerFrame)
-            problems.Add($"audio lasts {audioSeconds:F3} s, the chart {chartSeconds:F3} s (more than one frame apart)");
+            problems.Add(FormattableString.Invariant($"audio lasts {audioSeconds:F3} s, the chart {chartSeconds:F3} s (more than one frame apart)"));
 
         // Before song time 0 the player hears nothing: a song moved by a whole beat would otherwise still
         // find a note near every beat.
         double lead = Rms(mono, start - rate / 50, start - rate / 500), body = Rms(mono, start, start + songSamples);
-        if (lead > body * LeadInShare) problems.Add($"sound before song time 0 ({20 * Math.Log10(lead / body):F0} dB under the song)");
+        if (lead > body * LeadInShare) problems.Add(FormattableString.Invariant($"sound before song time 0 ({20 * Math.Log10(lead / body):F0} dB under the song)"));
 
         var signed = SignedOnsetErrorsMs(mono, rate, start, taps, beatSeconds);
         var errors = signed.Select(Math.Abs).ToList();
         var sorted = errors.Order().ToList();
         if (sorted.Count > 0)
         {
-            if (Percentile(sorted, 0.99) > P99OnsetErrorMs) problems.Add($"onsets off: p99 {Percentile(sorted, 0.99):F1} ms");
-            else if (sorted[^1] > MaxOnsetErrorMs) problems.Add($"an onset is {sorted[^1]:F1} ms off its beat");
+            if (Percentile(sorted, 0.99) > P99OnsetErrorMs) problems.Add(FormattableString.Invariant($"onsets off: p99 {Percentile(sorted, 0.99):F1} ms"));
+            else if (sorted[^1] > MaxOnsetErrorMs) problems.Add(FormattableString.Invariant($"an onset is {sorted[^1]:F1} ms off its beat"));
         }
 
         int from = (int)Math.Min(start, mono.Length), count = (int)Math.Min(songSamples, mono.Length - from);

@@ -136,7 +136,7 @@ internal static partial class ScoreParser
         // The song ends one beat after its last charted note; accompaniment written past it is not played.
         var late = notes.FirstOrDefault(n => n.Voice == MelodyVoice && n.Start >= chartBeats - 1e-9);
         if (late is not null)
-            throw Fail(fileName, 1, $"a melody note starts at beat {late.Start} after the last charted note (beat {chartBeats - 1}); the song must end on a charted note");
+            throw Fail(fileName, 1, FormattableString.Invariant($"a melody note starts at beat {late.Start} after the last charted note (beat {chartBeats - 1}); the song must end on a charted note"));
         notes.RemoveAll(n => n.Start >= chartBeats - 1e-9);
         if (separators.Any(sp => sp >= chartBeats)) throw Fail(fileName, 1, "a colour switch lies after the last charted note");
         notes.Sort((a, b) => a.Start != b.Start ? a.Start.CompareTo(b.Start) : a.Voice.CompareTo(b.Voice));
@@ -157,7 +157,7 @@ internal static partial class ScoreParser
             }
             else result[v] = ParseVoice(s.Voices[v], v, keyShift, where);
             if (v != MelodyVoice && s.Voices[v].Count > 0 && Math.Abs(result[v].Length - result[MelodyVoice].Length) > 1e-9)
-                throw new ScoreException($"{fileName}: section [{s.Name}]: {VoiceNames[v]} lasts {result[v].Length} beats but the melody {result[MelodyVoice].Length}");
+                throw new ScoreException(FormattableString.Invariant($"{fileName}: section [{s.Name}]: {VoiceNames[v]} lasts {result[v].Length} beats but the melody {result[MelodyVoice].Length}"));
         }
         return result;
     }
@@ -176,7 +176,7 @@ internal static partial class ScoreParser
             if (token == ",")
             {
                 if (voice != MelodyVoice) throw new ScoreException($"{where}: colour switches ',' belong in the melody");
-                if (!IsWhole(time)) throw new ScoreException($"{where}: colour switch at beat {time} is not on a whole beat");
+                if (!IsWhole(time)) throw new ScoreException(FormattableString.Invariant($"{where}: colour switch at beat {time} is not on a whole beat"));
                 separators.Add(time);
                 continue;
             }
@@ -204,7 +204,7 @@ internal static partial class ScoreParser
                 bool tapped = mark == "*" || (voice == MelodyVoice && mark != "~" && IsWhole(time));
                 if (tapped)
                 {
-                    if (!IsWhole(time)) throw new ScoreException($"{where}: \"{token}\" at beat {time} is marked for the chart but is not on a whole beat");
+                    if (!IsWhole(time)) throw new ScoreException(FormattableString.Invariant($"{where}: \"{token}\" at beat {time} is marked for the chart but is not on a whole beat"));
                     taps.Add(time);
                 }
             }
