@@ -13,7 +13,10 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
 {
     private const string Columns = "player_id, score, tiebreak, achieved_at";
 
-    /// <summary>Keeps the better of the stored and the posted score.</summary>
+    /// <summary>
+    /// Keeps the better of the stored and the posted score. Statements that always run together travel in one
+    /// command, so that a post costs PostgreSQL three or four round trips, not six.
+    /// </summary>
     public Task<ScoreResult> SubmitAsync(string board, string playerId, long score, CancellationToken cancel) =>
         db.WriteAsync(async (c, t) =>
         {
@@ -21,7 +24,10 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
             {
                 long? old = null;
                 long oldTiebreak = 0;
-                await using (var read = Sql.Command(c, t, "SELECT score, tiebreak FROM scores WHERE board = @b AND player_id = @p" + db.LockRowSuffix,
+                long sequence;
+                // The stored row (locked where other processes write too) and a sequence number in case the post wins.
+                await using (var read = Sql.Command(c, t,
+                    "SELECT score, tiebreak FROM scores WHERE board = @b AND player_id = @p" + db.LockRowSuffix + ";\n" + db.NextValueSql("score_seq"),
                     ("@b", board), ("@p", playerId)))
                 await using (var reader = await read.ExecuteReaderAsync(cancel))
                 {
@@ -30,26 +36,36 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
                         old = reader.GetInt64(0);
                         oldTiebreak = reader.GetInt64(1);
                     }
+                    await reader.NextResultAsync(cancel);
+                    await reader.ReadAsync(cancel);
+                    sequence = reader.GetInt64(0);
                 }
                 if (old is { } kept && kept >= score)
                     return new ScoreResult(kept, false, await RankAsync(c, t, board, kept, oldTiebreak, cancel));
 
-                var tiebreak = -await db.NextValueAsync(c, t, "score_seq", cancel);
+                var tiebreak = -sequence;
                 var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-                int written;
+                (string, object?)[] row = [("@b", board), ("@p", playerId), ("@s", score), ("@t", tiebreak), ("@now", now)];
+                var (nodesSql, nodeParameters) = NodeChanges(board, RankTree.Changes(old, score));
+                string[] statements;
                 if (old is null)
-                    written = await Sql.ExecuteAsync(c, t,
+                {
+                    var inserted = await Sql.ExecuteAsync(c, t,
                         "INSERT INTO scores (board, player_id, score, tiebreak, achieved_at) VALUES (@b, @p, @s, @t, @now) ON CONFLICT (board, player_id) DO NOTHING",
-                        cancel, ("@b", board), ("@p", playerId), ("@s", score), ("@t", tiebreak), ("@now", now));
+                        cancel, row);
+                    // Another process inserted this player's first score in between: read it again and compare.
+                    if (inserted == 0 && attempt < 3)
+                        continue;
+                    statements = [nodesSql, RankTree.CountAboveSql];
+                }
                 else
-                    written = await Sql.ExecuteAsync(c, t,
-                        "UPDATE scores SET score = @s, tiebreak = @t, achieved_at = @now WHERE board = @b AND player_id = @p",
-                        cancel, ("@b", board), ("@p", playerId), ("@s", score), ("@t", tiebreak), ("@now", now));
-                // Another process inserted this player's first score in between: read it again and compare.
-                if (written == 0 && attempt < 3)
-                    continue;
-                await ApplyAsync(c, t, board, RankTree.Changes(old, score), cancel);
-                return new ScoreResult(score, true, await RankAsync(c, t, board, score, tiebreak, cancel));
+                {
+                    // The row is ours (locked, or behind the one writer): the update cannot miss, so it goes with the rest.
+                    statements = ["UPDATE scores SET score = @s, tiebreak = @t, achieved_at = @now WHERE board = @b AND player_id = @p", nodesSql, RankTree.CountAboveSql];
+                }
+                var above = await Sql.ScalarLongAsync(c, t, string.Join(";\n", statements), cancel,
+                    Merge(row, nodeParameters, RankTree.RankParameters(board, score, tiebreak)));
+                return new ScoreResult(score, true, above + 1);
             }
         }, cancel);
 
@@ -87,13 +103,19 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
             if (mine.Count == 0)
                 return ((long, long, IReadOnlyList<ScoreEntry>)?)null;
             var me = mine[0];
-            var rank = await RankAsync(c, null, board, me.Score, me.Tiebreak, cancel);
-            var above = await ReadEntriesAsync(c,
-                $"SELECT {Columns} FROM scores WHERE board = @b AND (score, tiebreak) > (@s, @t) ORDER BY score ASC, tiebreak ASC LIMIT @n",
-                cancel, ("@b", board), ("@s", me.Score), ("@t", me.Tiebreak), ("@n", (long)neighbours));
-            var below = await ReadEntriesAsync(c,
-                $"SELECT {Columns} FROM scores WHERE board = @b AND (score, tiebreak) < (@s, @t) ORDER BY score DESC, tiebreak DESC LIMIT @n",
-                cancel, ("@b", board), ("@s", me.Score), ("@t", me.Tiebreak), ("@n", (long)neighbours));
+            // The rank and both neighbour lists in one command: one round trip.
+            var sql = RankTree.CountAboveSql + ";\n"
+                + $"SELECT {Columns} FROM scores WHERE board = @b AND (score, tiebreak) > (@s, @t) ORDER BY score ASC, tiebreak ASC LIMIT @n;\n"
+                + $"SELECT {Columns} FROM scores WHERE board = @b AND (score, tiebreak) < (@s, @t) ORDER BY score DESC, tiebreak DESC LIMIT @n";
+            await using var command = Sql.Command(c, null, sql, Merge(RankTree.RankParameters(board, me.Score, me.Tiebreak), [("@n", (long)neighbours)]));
+            await using var reader = await command.ExecuteReaderAsync(cancel);
+            await reader.ReadAsync(cancel);
+            var rank = 1 + reader.GetInt64(0);
+            await reader.NextResultAsync(cancel);
+            var above = await ReadRowsAsync(reader, cancel);
+            await reader.NextResultAsync(cancel);
+            var below = await ReadRowsAsync(reader, cancel);
+
             var list = new List<ScoreEntry>(above.Count + 1 + below.Count);
             for (var i = above.Count - 1; i >= 0; i--)
                 list.Add(above[i].ToEntry(rank - 1 - i));
@@ -171,27 +193,41 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     private static async Task<long> RankAsync(DbConnection c, DbTransaction? t, string board, long score, long tiebreak, CancellationToken cancel) =>
         1 + await Sql.ScalarLongAsync(c, t, RankTree.CountAboveSql, cancel, RankTree.RankParameters(board, score, tiebreak));
 
-    private static async Task ApplyAsync(DbConnection c, DbTransaction t, string board, List<(int Level, long Prefix, long Delta)> changes, CancellationToken cancel)
+    // One upsert of every changed count; its names differ from the rank query's, so both can share a command.
+    private static (string Sql, (string, object?)[] Parameters) NodeChanges(string board, List<(int Level, long Prefix, long Delta)> changes)
     {
-        if (changes.Count == 0)
-            return;
         var sql = new StringBuilder("INSERT INTO rank_nodes (board, level, prefix, n) VALUES ");
         var parameters = new List<(string, object?)> { ("@b", board) };
         for (var i = 0; i < changes.Count; i++)
         {
-            sql.Append(i == 0 ? "" : ", ").Append($"(@b, @l{i}, @p{i}, @d{i})");
-            parameters.Add(($"@l{i}", (long)changes[i].Level));
-            parameters.Add(($"@p{i}", changes[i].Prefix));
-            parameters.Add(($"@d{i}", changes[i].Delta));
+            sql.Append(i == 0 ? "" : ", ").Append($"(@b, @nl{i}, @np{i}, @nd{i})");
+            parameters.Add(($"@nl{i}", (long)changes[i].Level));
+            parameters.Add(($"@np{i}", changes[i].Prefix));
+            parameters.Add(($"@nd{i}", changes[i].Delta));
         }
         sql.Append(" ON CONFLICT (board, level, prefix) DO UPDATE SET n = rank_nodes.n + excluded.n");
-        await Sql.ExecuteAsync(c, t, sql.ToString(), cancel, [.. parameters]);
+        return (sql.ToString(), [.. parameters]);
+    }
+
+    // Parameter lists of statements sent together; a name used by several carries the same value in each.
+    private static (string, object?)[] Merge(params (string Name, object? Value)[][] lists)
+    {
+        var merged = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var list in lists)
+            foreach (var (name, value) in list)
+                merged.TryAdd(name, value);
+        return [.. merged.Select(p => (p.Key, p.Value))];
     }
 
     private static async Task<List<Row>> ReadEntriesAsync(DbConnection c, string sql, CancellationToken cancel, params (string, object?)[] parameters)
     {
         await using var command = Sql.Command(c, null, sql, parameters);
         await using var reader = await command.ExecuteReaderAsync(cancel);
+        return await ReadRowsAsync(reader, cancel);
+    }
+
+    private static async Task<List<Row>> ReadRowsAsync(DbDataReader reader, CancellationToken cancel)
+    {
         var rows = new List<Row>();
         while (await reader.ReadAsync(cancel))
             rows.Add(new Row(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3)));

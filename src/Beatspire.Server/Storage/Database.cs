@@ -17,8 +17,12 @@ public abstract class Database : IAsyncDisposable
     /// <summary>Runs work inside one write transaction, committed when work returns.</summary>
     public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel);
 
-    /// <summary>The next value of a named counter ("score_seq", "push_seq"), inside a write transaction.</summary>
-    public abstract Task<long> NextValueAsync(DbConnection connection, DbTransaction transaction, string counter, CancellationToken cancel);
+    /// <summary>A statement whose one row and column is the next value of a counter ("score_seq", "push_seq").</summary>
+    public abstract string NextValueSql(string counter);
+
+    /// <summary>The next value of a named counter, inside a write transaction.</summary>
+    public Task<long> NextValueAsync(DbConnection connection, DbTransaction transaction, string counter, CancellationToken cancel) =>
+        Sql.ScalarLongAsync(connection, transaction, NextValueSql(counter), cancel);
 
     /// <summary>Takes <paramref name="count"/> values of a counter at once, for bulk imports.</summary>
     public virtual async Task<long[]> TakeValuesAsync(DbConnection connection, DbTransaction transaction, string counter, int count, CancellationToken cancel)

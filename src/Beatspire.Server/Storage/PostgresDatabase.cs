@@ -61,13 +61,10 @@ public sealed class PostgresDatabase(string connectionString) : Database
         }
     }
 
-    public override Task<long> NextValueAsync(DbConnection connection, DbTransaction transaction, string counter, CancellationToken cancel)
-    {
-        if (!Counters.Contains(counter))
-            throw new ArgumentOutOfRangeException(nameof(counter));
-        // The counter name is one of two constants, never outside input.
-        return Sql.ScalarLongAsync(connection, transaction, $"SELECT nextval('{counter}')", cancel);
-    }
+    // The counter name is one of two constants, never outside input.
+    public override string NextValueSql(string counter) => Counters.Contains(counter)
+        ? $"SELECT nextval('{counter}')"
+        : throw new ArgumentOutOfRangeException(nameof(counter));
 
     public override async Task<long[]> TakeValuesAsync(DbConnection connection, DbTransaction transaction, string counter, int count, CancellationToken cancel)
     {

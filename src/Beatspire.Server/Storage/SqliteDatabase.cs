@@ -89,14 +89,9 @@ public sealed class SqliteDatabase : Database
         }
     }
 
-    public override Task<long> NextValueAsync(DbConnection connection, DbTransaction transaction, string counter, CancellationToken cancel)
-    {
-        if (!Counters.Contains(counter))
-            throw new ArgumentOutOfRangeException(nameof(counter));
-        return Sql.ScalarLongAsync(connection, transaction,
-            "INSERT INTO counters (name, value) VALUES (@name, 1) ON CONFLICT (name) DO UPDATE SET value = counters.value + 1 RETURNING value",
-            cancel, ("@name", counter));
-    }
+    public override string NextValueSql(string counter) => Counters.Contains(counter)
+        ? $"INSERT INTO counters (name, value) VALUES ('{counter}', 1) ON CONFLICT (name) DO UPDATE SET value = counters.value + 1 RETURNING value"
+        : throw new ArgumentOutOfRangeException(nameof(counter));
 
     public override async Task<long[]> TakeValuesAsync(DbConnection connection, DbTransaction transaction, string counter, int count, CancellationToken cancel)
     {

@@ -23,7 +23,8 @@ public sealed class LeaderboardStoreTests
         {
             var player = "p" + random.Next(120);
             var score = random.Next(3) == 0 ? pool[random.Next(pool.Length)] : random.NextInt64(0, 4000);
-            await scores.SubmitAsync("board-a", player, score, CancellationToken.None);
+            var posted = await scores.SubmitAsync("board-a", player, score, CancellationToken.None);
+            Assert.Equal((await scores.OwnAsync("board-a", player, 0, CancellationToken.None))!.Value.Rank, posted.Rank);
             order++;
             if (!best.TryGetValue(player, out var kept) || score > kept.Score)
                 best[player] = (score, order);
