@@ -52,13 +52,18 @@ public sealed class DesktopGame : IDisposable
 
     public GameWindow Window => window;
 
+    /// <summary>Asks the loop to end after the current frame (a signal from the system); safe from any thread.</summary>
+    public void RequestStop() => stopRequested = true;
+
+    volatile bool stopRequested;
+
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
     /// <summary>Runs frames until the window closes, the game quits or the time limit passes; returns the exit status.</summary>
     public int Run()
     {
-        while (!Host.QuitRequested && !window.CloseRequested)
+        while (!Host.QuitRequested && !window.CloseRequested && !stopRequested)
         {
             if (settings.RunForSeconds is { } limit && Host.Clock.unscaledTime >= limit - 1e-9) break;
             RunFrame(Raylib.GetFrameTime());

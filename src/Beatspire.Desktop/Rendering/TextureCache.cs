@@ -34,7 +34,7 @@ public sealed class TextureCache : IDisposable
         if (image.BackendData is MissingTexture) return null;
         var bytes = image.Encoded;
         bool png = bytes.Length > 4 && bytes[0] == 0x89 && bytes[1] == (byte)'P';
-        Image decoded;
+        Raylib_cs.Image decoded;
         fixed (byte* data = bytes)
         {
             sbyte* type = stackalloc sbyte[5];

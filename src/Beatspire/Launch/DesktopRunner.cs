@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Beatspire.Desktop;
 using Beatspire.Game;
 
@@ -25,15 +26,24 @@ public sealed class DesktopRunner(LaunchOptions options)
         }
         catch (InvalidOperationException ex)
         {
-            Console.Error.WriteLine($"beatspire: {ex.Message} Try --headless.");
+            Console.Error.WriteLine($"beatspire: cannot open the window: {ex.Message} (--headless runs without one.)");
             return Launcher.Failure;
         }
         using (game)
+        using (PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop))
+        using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop))
         {
             game.Host.Log.Info($"Beatspire: content {options.ContentDir}, data {options.DataDir}");
             GameBootstrap.Register(game.Host);
             game.Host.Scenes.LoadNow(GameBootstrap.FirstScene);
             return game.Run();
+        }
+
+        void Stop(PosixSignalContext context)
+        {
+            // End the loop so the store is flushed and the window closed, rather than dying mid-frame.
+            context.Cancel = true;
+            game.RequestStop();
         }
     }
 }

@@ -28,6 +28,18 @@ public class ExecutableTests
         Assert.Contains("Usage:", r.Error);
     }
 
+    [Fact]
+    public void Without_a_display_the_window_launch_ends_with_a_message_not_a_crash()
+    {
+        using var data = new TempDir();
+
+        var r = Executable.Run(["--run-for", "1", "--data-dir", data.Path], TimeSpan.FromSeconds(60),
+            new Dictionary<string, string?> { ["DISPLAY"] = ":65000" });
+
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("beatspire: cannot open the window: The display :65000 cannot be opened.", r.Error);
+    }
+
     [SkippableFact]
     public void The_window_opens_on_a_virtual_screen_and_ends_after_run_for()
     {

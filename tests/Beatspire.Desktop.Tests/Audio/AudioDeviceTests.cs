@@ -1,0 +1,125 @@
+using Beatspire.Desktop.Audio;
+using Beatspire.Desktop.Tests.Support;
+using Beatspire.Engine;
+
+namespace Beatspire.Desktop.Tests.Audio;
+
+/// <summary>
+/// The raylib device itself. Machines without a sound card skip these; on Linux an ALSA null device
+/// (pcm.!default { type null } in ~/.asoundrc) is enough to run them: it takes samples faster than real
+/// time, so these tests check behaviour, not timing. Run them with HOME pointing at such a folder.
+/// </summary>
+[Collection(HostCollection.Name)]
+public sealed class AudioDeviceTests : IDisposable
+{
+    readonly RaylibAudioBackend? device = RaylibAudioBackend.TryOpen();
+
+    public void Dispose() => device?.Dispose();
+
+    RaylibAudioBackend Device()
+    {
+        Skip.If(device is null, "No audio device on this machine (the game falls back to the virtual clock).");
+        return device!;
+    }
+
+    static AudioClip Tone(double hz, double seconds, string name = "tone") => AudioClip.FromBytes(name, WavFile.Sine(hz, seconds), "wav")!;
+
+    static void Frames(RaylibAudioBackend d, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            d.Update(1 / 60f);
+            Thread.Sleep(16);
+        }
+    }
+
+    [SkippableFact]
+    public void A_song_plays_from_the_asked_position_moves_forward_pauses_and_stops()
+    {
+        var d = Device();
+        var clip = Tone(440, 4);
+        Assert.True(d.Prepare(clip));
+        var voice = d.CreateVoice();
+        voice.Clip = clip;
+
+        voice.Play(1.0);
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(1.0, voice.Time, 2);
+        double last = voice.Time;
+        for (int i = 0; i < 20; i++)
+        {
+            Frames(d, 1);
+            Assert.True(voice.Time >= last, "song time went backwards");
+            last = voice.Time;
+        }
+        Assert.True(last > 1.1, $"song time stood at {last}");
+
+        voice.Pause();
+        double paused = voice.Time;
+        Frames(d, 5);
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(paused, voice.Time);
+
+        voice.Time = 3.5;
+        Assert.Equal(3.5, voice.Time, 3);
+        voice.Resume();
+        Frames(d, 60);
+        // The song ends at its own length and stops there.
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(clip.SongSeconds, voice.Time, 3);
+        voice.Dispose();
+    }
+
+    [SkippableFact]
+    public void A_looping_song_wraps_inside_the_song()
+    {
+        var d = Device();
+        var clip = Tone(440, 0.5);
+        d.Prepare(clip);
+        var voice = d.CreateVoice();
+        voice.Clip = clip;
+        voice.Loop = true;
+        voice.Play(0.3);
+        Frames(d, 40);
+        Assert.True(voice.IsPlaying);
+        Assert.InRange(voice.Time, 0, clip.SongSeconds);
+        voice.Dispose();
+    }
+
+    [SkippableFact]
+    public void One_shots_overlap_and_the_mixed_output_reaches_the_spectrum_tap()
+    {
+        var d = Device();
+        // Long enough to be still sounding when counted, even on a null device that plays faster than real time.
+        var coin = AudioClip.FromBytes("coin", WavFile.Sine(1000, 20, channels: 1), "wav")!;
+        Assert.True(d.Prepare(coin));
+        d.PlayOneShot(coin, 0.5f, 1f);
+        d.PlayOneShot(coin, 0.5f, 1f);
+        d.PlayOneShot(coin, 0.5f, 1f);
+        Assert.Equal(3, ((ClipMemory)coin.BackendData!).OneShots!.Playing);
+
+        // The processor sees every mixed block. (What the spectrum makes of samples is tested on its own:
+        // a null device mixes far faster than real time, so the tone is gone before a frame could look.)
+        long before = MixTap.Ring.Written;
+        Frames(d, 3);
+        Assert.True(MixTap.Ring.Written > before, "the mixed output never reached the tap");
+        var bins = new float[AudioSystem.SpectrumBands];
+        d.GetSpectrum(bins);
+        Assert.All(bins, b => Assert.True(float.IsFinite(b) && b >= 0));
+    }
+
+    [SkippableFact]
+    public void A_clip_the_device_cannot_decode_is_refused_without_a_crash()
+    {
+        var d = Device();
+        var broken = AudioClip.FromBytes("broken", WavFile.Sine(440, 0.2)[..60], "wav");
+        if (broken is null) return; // the reader already refuses it
+        d.Prepare(broken);
+        var voice = d.CreateVoice();
+        voice.Clip = broken;
+        voice.Play(0);
+        Frames(d, 3);
+        d.PlayOneShot(broken, 1, 1);
+        voice.Dispose();
+    }
+}
