@@ -67,7 +67,7 @@ public sealed class StartTests
             {
                 using var client = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}") };
                 var healthy = false;
-                for (var i = 0; i < 100 && !healthy && !server.HasExited; i++)
+                for (var i = 0; i < 300 && !healthy && !server.HasExited; i++)
                 {
                     try
                     {

@@ -12,12 +12,13 @@ public sealed class ProtectionTests
     public async Task A_client_past_its_rate_limit_gets_429_and_the_health_probe_still_answers()
     {
         await using var server = await ServerHost.StartAsync(settings: new { RateLimit = new { PermitsPerSecond = 1, Burst = 5 } });
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var responses = new List<HttpResponseMessage>();
         for (var i = 0; i < 20; i++)
             responses.Add(await server.Client.GetAsync(i % 2 == 0 ? "/service/appInfo" : "/api/v1/leaderboards"));
-        // The burst of five passes; the bucket refills one a second, so a slow machine may let one or two more through.
+        // The burst of five passes; after it the bucket refills by one a second, however slow this machine is.
         Assert.All(responses.Take(5), r => Assert.Equal(HttpStatusCode.OK, r.StatusCode));
-        Assert.InRange(responses.Count(r => r.StatusCode == HttpStatusCode.OK), 5, 8);
+        Assert.InRange(responses.Count(r => r.StatusCode == HttpStatusCode.OK), 5, 5 + (int)Math.Ceiling(clock.Elapsed.TotalSeconds));
         var limited = responses.First(r => r.StatusCode == HttpStatusCode.TooManyRequests);
         Assert.Equal("application/problem+json", limited.Content.Headers.ContentType!.MediaType);
         Assert.NotNull(limited.Headers.RetryAfter);
