@@ -126,7 +126,9 @@ internal static partial class ScoreParser
                 }
                 foreach (double t in v.Taps) taps.Add(WholeBeat(offset + t));
             }
-            foreach (double sep in voices[MelodyVoice].Separators) separators.Add(WholeBeat(offset + sep));
+            // A switch before the first beat would only repeat the colour the run starts in.
+            foreach (double sep in voices[MelodyVoice].Separators)
+                if (offset + sep > 0) separators.Add(WholeBeat(offset + sep));
             offset += voices[MelodyVoice].Length;
         }
 
