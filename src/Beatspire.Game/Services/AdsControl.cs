@@ -46,9 +46,6 @@ public class AdsControl : Behaviour
     /// <summary>Scene setting: the advertisement network; the house cards when left empty.</summary>
     public IAdNetwork? network;
 
-    /// <summary>Deployment settings; this launch's <see cref="AdsSettings.Current"/> when left empty.</summary>
-    public AdsSettings? settings;
-
     public IBannerAd? bannerAd;
     public IFullScreenAd? interstitialAd;
     public IRewardedAd? rewardedAd;
@@ -71,8 +68,7 @@ public class AdsControl : Behaviour
             return;
         }
         _instance = this;
-        settings ??= AdsSettings.Current;
-        network ??= new HouseAdNetwork(settings);
+        network ??= new HouseAdNetwork();
         network.Initialize(static () => { });
 
         bannerAd = network.CreateBanner(GetAdMobIDs(AdType.BannerAd));
@@ -215,44 +211,35 @@ public class AdsControl : Behaviour
     /// <summary>Opens the game's listing in the app store.</summary>
     public void RateMyGame()
     {
-        var s = settings ?? AdsSettings.Current;
-        OpenAddress(s.StoreListingAddress.TrimEnd('/') + "/store/apps/details?id=" + Uri.EscapeDataString(Application.identifier), "store listing");
+        var store = GameSettings.Current.StoreAddress ?? "";
+        OpenAddress(store.TrimEnd('/') + "/store/apps/details?id=" + Uri.EscapeDataString(Application.identifier), "store listing");
     }
 
     /// <summary>Opens the maker's web site.</summary>
-    public void ShowFB() => OpenAddress((settings ?? AdsSettings.Current).SiteAddress, "site");
+    public void ShowFB() => OpenAddress(GameSettings.Current.SiteAddress ?? "", "site");
 
     // Addresses come from settings: only web pages are handed to the system, never a file or a program.
     static void OpenAddress(string address, string what)
     {
-        if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
-            Application.OpenURL(uri.AbsoluteUri);
+        if (GameSettings.IsWebAddress(address))
+            Application.OpenURL(new Uri(address).AbsoluteUri);
         else
             Debug.LogError($"The {what} address '{address}' is not an http or https address; not opened.");
     }
 
-    /// <summary>The unit identifier of a kind on this platform; empty on the desktop platforms.</summary>
+    /// <summary>The unit identifier of a kind on this platform: one of the deployment's units on the phones, empty elsewhere.</summary>
     public string GetAdMobIDs(AdType adType) => GetAdMobIDs(adType, Application.platform);
 
     internal string GetAdMobIDs(AdType adType, string platform)
     {
-        var s = settings ?? AdsSettings.Current;
-        return platform switch
+        if (platform is not ("Android" or "IPhonePlayer" or "iOS")) return "";
+        var s = GameSettings.Current;
+        return GetAdMobID(adType switch
         {
-            "Android" => GetAdMobID(adType switch
-            {
-                AdType.BannerAd => s.AndroidBannerUnits,
-                AdType.InterstitialAd => s.AndroidInterstitialUnits,
-                _ => s.AndroidRewardedUnits,
-            }),
-            "IPhonePlayer" or "iOS" => adType switch
-            {
-                AdType.BannerAd => s.IosBannerUnit,
-                AdType.InterstitialAd => s.IosInterstitialUnit,
-                _ => s.IosRewardedUnit,
-            },
-            _ => "",
-        };
+            AdType.BannerAd => s.BannerUnitIds,
+            AdType.InterstitialAd => s.InterstitialUnitIds,
+            _ => s.RewardedUnitIds,
+        });
     }
 
     /// <summary>A uniformly random element of <paramref name="ids"/> (a fresh random source per pick); empty for none.</summary>

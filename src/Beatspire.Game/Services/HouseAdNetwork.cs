@@ -10,13 +10,20 @@ public sealed class HouseAdNetwork : IAdNetwork
     List<HouseAdCard>? cards;
     int nextCard;
 
-    public HouseAdNetwork(AdsSettings settings)
+    /// <summary>The advertisements' canvas draws over every canvas of the game and takes the pointer first.</summary>
+    public const int SortingOrder = 1000;
+
+    /// <summary>The house network with these card timings (this launch's when left out).</summary>
+    public HouseAdNetwork(AdsSettings? settings = null)
     {
-        this.settings = settings;
-        var root = new GameObject("HouseAds");
+        this.settings = settings ?? AdsSettings.Current;
+        var root = new GameObject("HouseAds", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
+        root.GetComponent<Canvas>()!.sortingOrder = SortingOrder;
         EngineObject.DontDestroyOnLoad(root);
-        Overlay = root.AddComponent<HouseAdOverlay>();
         Banner = root.AddComponent<HouseBannerStrip>();
+        Banner.Build();
+        Overlay = root.AddComponent<HouseAdOverlay>();
+        Overlay.Build();
     }
 
     /// <summary>The full-screen card on the interface (also what tests drive).</summary>

@@ -186,7 +186,7 @@ public sealed class AdsControlTests
     }
 
     [Fact]
-    public void Unit_identifiers_come_from_settings_for_android_only_and_are_empty_elsewhere()
+    public void Unit_identifiers_come_from_settings_on_the_phones_only_and_are_empty_elsewhere()
     {
         using var t = new GameTestHost();
         var ads = MakeAds(t, new FakeAdNetwork());
@@ -196,16 +196,18 @@ public sealed class AdsControlTests
             Assert.Equal("", ads.GetAdMobIDs(kind, "Android"));           // no units set
             Assert.Equal("", ads.GetAdMobIDs(kind, "IPhonePlayer"));      // no sample units built in
         }
-        ads.settings!.AndroidBannerUnits = ["b1", "b2", "b3"];
-        ads.settings.AndroidRewardedUnits = ["r1"];
+        GameSettings.Current.BannerUnitIds = ["b1", "b2", "b3"];
+        GameSettings.Current.RewardedUnitIds = ["r1"];
         var picked = Enumerable.Range(0, 200).Select(_ => ads.GetAdMobIDs(AdsControl.AdType.BannerAd, "Android")).ToHashSet();
         Assert.Equal(new HashSet<string> { "b1", "b2", "b3" }, picked);
-        Assert.Equal("r1", ads.GetAdMobIDs(AdsControl.AdType.RewardedAd, "Android"));
+        Assert.Equal("r1", ads.GetAdMobIDs(AdsControl.AdType.RewardedAd, "IPhonePlayer"));
+        Assert.Equal("", ads.GetAdMobIDs(AdsControl.AdType.InterstitialAd, "Android"));
+        Assert.Equal("", ads.GetAdMobIDs(AdsControl.AdType.BannerAd, "Linux"));
         Assert.Equal("", ads.GetAdMobIDs(AdsControl.AdType.BannerAd, "Windows"));
     }
 
     [Theory]
-    [InlineData(null, null, "https://play.google.com/store/apps/details?id=com.beatspire.piano", "https://beatspire.example/")]
+    [InlineData(null, null, "https://store.beatspire.example/store/apps/details?id=com.beatspire.piano", "https://beatspire.example/")]
     [InlineData("http://store.test/", "https://maker.test/about", "http://store.test/store/apps/details?id=com.beatspire.piano", "https://maker.test/about")]
     [InlineData("file:///etc", "javascript:alert(1)", null, null)]
     [InlineData("", "/home/player", null, null)]
@@ -213,8 +215,8 @@ public sealed class AdsControlTests
     {
         using var t = new GameTestHost();
         var ads = MakeAds(t, new FakeAdNetwork());
-        if (store is not null) ads.settings!.StoreListingAddress = store;
-        if (site is not null) ads.settings!.SiteAddress = site;
+        if (store is not null) GameSettings.Current.StoreAddress = store;
+        if (site is not null) GameSettings.Current.SiteAddress = site;
         ads.RateMyGame();
         ads.ShowFB();
         var expected = new[] { storeOpened, siteOpened }.OfType<string>().ToArray();
