@@ -7,6 +7,7 @@ namespace Beatspire.Engine;
 /// <see cref="result"/>, <see cref="text"/>, <see cref="data"/>, <see cref="audioClip"/> or
 /// <see cref="texture"/>. Every request has a connect and a whole-transfer timeout and a body size limit;
 /// errors and HTTP error statuses are reported in <see cref="result"/> and <see cref="error"/>, never thrown.
+/// A POST carries a JSON body; headers set before sending go with either.
 /// </summary>
 public sealed class WebRequest : YieldInstruction, IDisposable
 {
@@ -23,6 +24,8 @@ public sealed class WebRequest : YieldInstruction, IDisposable
     readonly Want want;
     readonly string audioExtension;
     readonly CancellationTokenSource cts = new();
+    readonly List<(string name, string value)> headers = new();
+    string? jsonBody;
     Task<(WebResult, long, byte[]?, string?)>? task;
     bool finished;
     long received;
@@ -41,6 +44,18 @@ public sealed class WebRequest : YieldInstruction, IDisposable
     public static WebRequest GetAudioClip(string url, string extension = "mp3") => new(url, Want.Audio, extension);
 
     public static WebRequest GetTexture(string url) => new(url, Want.Texture);
+
+    /// <summary>A POST of a JSON body (UTF-8, "application/json"); the answer is read like a GET's.</summary>
+    public static WebRequest Post(string url, string json) => new(url, Want.Bytes) { jsonBody = json ?? "" };
+
+    public string method => jsonBody is null ? "GET" : "POST";
+
+    /// <summary>Adds a request header (before <see cref="SendWebRequest"/>); a malformed one makes the request fail.</summary>
+    public void SetRequestHeader(string name, string value)
+    {
+        if (task is not null) throw new InvalidOperationException("Headers are set before the request is sent.");
+        headers.Add((name, value));
+    }
 
     public string url { get; }
 
@@ -121,14 +136,19 @@ public sealed class WebRequest : YieldInstruction, IDisposable
         try
         {
             var uri = new Uri(url);
-            if (uri.IsFile) return ReadFile(uri.LocalPath, settings);
+            if (uri.IsFile)
+                return jsonBody is null ? ReadFile(uri.LocalPath, settings) : (WebResult.ConnectionError, 0, null, "a file cannot take a POST");
             if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
                 return (WebResult.ConnectionError, 0, null, $"unsupported address scheme '{uri.Scheme}'");
 
             using var connect = CancellationTokenSource.CreateLinkedTokenSource(timeout.Token);
             connect.CancelAfter(settings.ConnectTimeout);
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var message = new HttpRequestMessage(jsonBody is null ? HttpMethod.Get : HttpMethod.Post, uri);
             message.Headers.UserAgent.Add(new ProductInfoHeaderValue("Beatspire", "1.0"));
+            foreach (var (name, value) in headers)
+                if (!message.Headers.TryAddWithoutValidation(name, value) || value.AsSpan().IndexOfAny('\r', '\n') >= 0)
+                    return (WebResult.ConnectionError, 0, null, $"the request header '{name}' is not valid");
+            if (jsonBody is not null) message.Content = new StringContent(jsonBody, System.Text.Encoding.UTF8, "application/json");
             // Headers must arrive within the connect timeout; the body within the total timeout.
             using var response = await sharedClient.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, connect.Token).ConfigureAwait(false);
             long code = (long)response.StatusCode;

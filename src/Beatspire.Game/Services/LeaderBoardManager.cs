@@ -1,23 +1,142 @@
+using System.Collections;
 using Beatspire.Engine;
 
 /// <summary>
-/// The game's side of the online leaderboards. Until the game-services client is signed in, posts and rank
-/// requests do nothing and call nothing back.
+/// The game's side of the online leaderboards: signs the player in at start when the server can be
+/// reached (once, no retry), posts best scores, reads the player's rank on a board and opens a board's web
+/// page. Until signed in, posts and rank requests do nothing and call nothing back. Every answer is
+/// handled in a routine, on the main thread. Lives for the whole launch.
 /// </summary>
 public class LeaderBoardManager : SingletonComponent<LeaderBoardManager>
 {
     /// <summary>The total-score board's identifier (a deployment setting).</summary>
-    public static string TotalScoreLeaderboardId = "total-score";
+    public static string TotalScoreLeaderboardId
+    {
+        get => GameSettings.Current.TotalScoreLeaderboardId;
+        set => GameSettings.Current.TotalScoreLeaderboardId = value;
+    }
+
+    /// <summary>Scene setting: the game-services client; the companion server when left empty.</summary>
+    public IGameServicesClient? client;
+
+    GameServicesPlayer? player;
 
     public bool IsSignedIn { get; protected set; }
 
-    /// <summary>Posts a score to a board when signed in; the outcome is not waited for.</summary>
-    public void PostHighScoreToLeaderBoardAndroid(int hiScore, string leaderboardId)
+    /// <summary>True while the sign-in is under way; rank requests and posts made meanwhile wait for it.</summary>
+    public bool IsSigningIn { get; private set; }
+
+    /// <summary>The server's id of the signed-in player ("" while signed out).</summary>
+    public string PlayerId => player?.PlayerId ?? "";
+
+    /// <summary>What was posted in this launch (board and score, in order).</summary>
+    public List<(string board, int score)> Posted { get; } = new();
+
+    protected override void Awake()
     {
-        if (!IsSignedIn) return;
-        Posted.Add((leaderboardId, hiScore));
+        if (!CheckInstance()) return;
+        DontDestroyOnLoad(gameObject);
     }
 
-    /// <summary>What was posted in this launch (the services client sends these).</summary>
-    public List<(string board, int score)> Posted { get; } = new();
+    protected override void Start()
+    {
+        client ??= new ServerGameServices();
+        StartCoroutine(SignInAtStart());
+    }
+
+    IEnumerator SignInAtStart()
+    {
+        IsSigningIn = true;
+        yield return Utilities.Probe();
+        if (Utilities.IsInternetAvailable())
+            yield return LoginRoutine();
+        IsSigningIn = false;
+    }
+
+    /// <summary>Asks the server to sign this device in; the answer is logged.</summary>
+    public void Login()
+    {
+        client ??= new ServerGameServices();
+        StartCoroutine(LoginRoutine());
+    }
+
+    IEnumerator LoginRoutine()
+    {
+        var call = client!.SignIn(DeviceIdentity.DeviceId());
+        yield return call;
+        if (call.ok)
+        {
+            player = call.value;
+            IsSignedIn = true;
+            Debug.Log("You've successfully logged in");
+        }
+        else
+        {
+            Debug.Log("Login failed for some reason");
+            Debug.LogWarning("Sign-in: " + call.error);
+        }
+    }
+
+    /// <summary>Posts a best score to a board (see <see cref="PostHighScoreToLeaderBoardAndroid"/>).</summary>
+    public void PostHighScoreToLeaderBoard(int hiScore, string gPGSId) => PostHighScoreToLeaderBoardAndroid(hiScore, gPGSId);
+
+    /// <summary>Posts a score to a board when signed in; the outcome is logged, not waited for, not retried.</summary>
+    public void PostHighScoreToLeaderBoardAndroid(int hiScore, string leaderboardId)
+    {
+        if (!IsSignedIn && !IsSigningIn) return;
+        StartCoroutine(Post(hiScore, leaderboardId));
+    }
+
+    IEnumerator Post(int hiScore, string leaderboardId)
+    {
+        while (IsSigningIn) yield return null;
+        if (!IsSignedIn) yield break;
+        Posted.Add((leaderboardId, hiScore));
+        var call = client!.PostScore(player!, leaderboardId, hiScore);
+        yield return call;
+        Debug.Log(call.ok ? "post hi score sucess" : "fail post hi score");
+    }
+
+    /// <summary>
+    /// When signed in, reads the board's first page and calls <paramref name="rank"/> once with the player's
+    /// rank when the player is on it; otherwise <paramref name="rank"/> is never called.
+    /// </summary>
+    public void GetUserRank(Action<int> rank, string gPGSId)
+    {
+        if (!IsSignedIn && !IsSigningIn) return;
+        StartCoroutine(Rank(rank, gPGSId));
+    }
+
+    IEnumerator Rank(Action<int> rank, string leaderboardId)
+    {
+        while (IsSigningIn) yield return null;
+        if (!IsSignedIn) yield break;
+        var call = client!.LoadScores(leaderboardId);
+        yield return call;
+        var scores = call.ok ? call.value! : (IReadOnlyList<LeaderboardScore>)[];
+        if (scores.Count == 0)
+        {
+            Debug.Log("Failed to retrieved score");
+            yield break;
+        }
+        Debug.Log("Retrieved " + scores.Count + " scores");
+        foreach (var s in scores)
+        {
+            if (s.PlayerId != player!.PlayerId) continue;
+            rank((int)Math.Clamp(s.Rank, int.MinValue, int.MaxValue));
+            yield break;
+        }
+    }
+
+    /// <summary>Opens a board's page in the browser (see <see cref="ShowLeaderBoardAndroid"/>).</summary>
+    public void ShowLeaderBoard(string gPGSId) => ShowLeaderBoardAndroid(gPGSId);
+
+    /// <summary>Opens the board's web page when the server can be reached and the player is signed in; otherwise nothing.</summary>
+    public void ShowLeaderBoardAndroid(string gPGSId)
+    {
+        if (!Utilities.IsInternetAvailable() || !IsSignedIn) return;
+        var address = (client ??= new ServerGameServices()).LeaderboardPageAddress(gPGSId);
+        if (GameSettings.IsWebAddress(address)) Application.OpenURL(address);
+        else Debug.LogError($"The leaderboard page '{address}' is not an http or https address; not opened.");
+    }
 }

@@ -70,6 +70,42 @@ public sealed class WebRequestTests
     }
 
     [Fact]
+    public void A_post_sends_its_json_body_and_headers_and_reads_the_answer()
+    {
+        using var server = new HttpListener();
+        int port = FreePort();
+        server.Prefixes.Add($"http://127.0.0.1:{port}/");
+        server.Start();
+        string? seen = null;
+        _ = Task.Run(async () =>
+        {
+            var ctx = await server.GetContextAsync();
+            using var reader = new StreamReader(ctx.Request.InputStream);
+            seen = $"{ctx.Request.HttpMethod} {ctx.Request.ContentType} {ctx.Request.Headers["Authorization"]} {await reader.ReadToEndAsync()}";
+            var body = "{\"rank\":3}"u8.ToArray();
+            ctx.Response.StatusCode = 201;
+            ctx.Response.ContentLength64 = body.Length;
+            await ctx.Response.OutputStream.WriteAsync(body);
+            ctx.Response.Close();
+        });
+        var r = WebRequest.Post($"http://127.0.0.1:{port}/scores", "{\"score\":12}");
+        r.SetRequestHeader("Authorization", "Bearer abc");
+        Wait(r.SendWebRequest());
+        Assert.Equal(WebResult.Success, r.result);
+        Assert.Equal(201, r.responseCode);
+        Assert.Equal("{\"rank\":3}", r.text);
+        Assert.Equal("POST application/json; charset=utf-8 Bearer abc {\"score\":12}", seen);
+        Assert.Throws<InvalidOperationException>(() => r.SetRequestHeader("X-Late", "1"));
+
+        // A header that would split the request is refused before anything is sent.
+        var split = WebRequest.Get($"http://127.0.0.1:{port}/x");
+        split.SetRequestHeader("X-Name", "a\r\nHost: elsewhere");
+        Wait(split.SendWebRequest());
+        Assert.Equal(WebResult.ConnectionError, split.result);
+        server.Stop();
+    }
+
+    [Fact]
     public void A_missing_local_file_is_a_connection_error()
     {
         var r = Wait(WebRequest.Get(new Uri(Path.Combine(Path.GetTempPath(), "no-such-file.mp3")).AbsoluteUri).SendWebRequest());
