@@ -20,7 +20,7 @@ public sealed partial class I18NManager
     public const string RU = "RU";
 
     /// <summary>Every table the game ships, in the order the language option lists them.</summary>
-    public static readonly string[] Codes = [english, chinese, chineseTW, DE, ES, FR, JA, KO, PT, RU];
+    public static readonly IReadOnlyList<string> Codes = [english, chinese, chineseTW, DE, ES, FR, JA, KO, PT, RU];
 
     /// <summary>The chosen language's code, also the name of its table.</summary>
     public readonly string language;
