@@ -84,7 +84,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         if (content is null || View is null) return;
         draggingNow = true;
         velocityValue = Vector2.Zero;
-        pointerStart = View.CanvasToLocal(e.position);
+        // From where the finger went down, so the content stays under the finger.
+        pointerStart = View.CanvasToLocal(e.pressPosition);
         contentStart = content.anchoredPosition;
         previousPosition = contentStart;
     }
