@@ -62,9 +62,14 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         float lo = MathF.Min(min, max), hi = MathF.Max(min, max);
         if (float.IsNaN(v)) v = lo;
         v = Mathf.Clamp(v, lo, hi);
-        if (whole) v = MathF.Round(v);
-        // Rounding may step just outside a range that is not whole itself.
-        v = Mathf.Clamp(v, lo, hi);
+        if (whole)
+        {
+            // The nearest whole number inside the limits (limits that hold none keep the value as it is).
+            float r = MathF.Round(v, MidpointRounding.AwayFromZero);
+            if (r > hi) r = MathF.Floor(hi);
+            if (r < lo) r = MathF.Ceiling(lo);
+            if (r >= lo && r <= hi) v = r;
+        }
         bool changed = v != current;
         current = v;
         ShowValue();
