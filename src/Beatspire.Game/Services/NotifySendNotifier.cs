@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using Debug = Beatspire.Engine.Debug;
+using Beatspire.Engine;
+
+/// <summary>
+/// Desktop notifications through the freedesktop "notify-send" command, when it is installed. The text is
+/// passed as separate arguments, never through a shell.
+/// </summary>
+public sealed class NotifySendNotifier : IDesktopNotifier
+{
+    readonly string? program = Find("notify-send");
+    bool missingReported;
+
+    public bool Show(string title, string body, NotificationImportance importance)
+    {
+        if (program is null)
+        {
+            if (!missingReported) Debug.Log("notify-send is not installed: notifications are only written to the log.");
+            missingReported = true;
+            return false;
+        }
+        var start = new ProcessStartInfo(program) { UseShellExecute = false };
+        start.ArgumentList.Add("--app-name=Beatspire");
+        start.ArgumentList.Add("--urgency=" + (importance == NotificationImportance.Low ? "low" : "normal"));
+        start.ArgumentList.Add("--");
+        start.ArgumentList.Add(title);
+        start.ArgumentList.Add(body);
+        try
+        {
+            var process = Process.Start(start);
+            if (process is null) return false;
+            // Reaped in the background: the frame never waits for the desktop.
+            _ = process.WaitForExitAsync().ContinueWith(_ => process.Dispose(), TaskScheduler.Default);
+            return true;
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Debug.LogWarning("notify-send failed: " + ex.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? Find(string name)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var path = Path.Combine(dir, name);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,2 @@
+/// <summary>A notification as it was delivered.</summary>
+public sealed record ReceivedNotification(int Id, string Title, string Text, string ChannelId);
