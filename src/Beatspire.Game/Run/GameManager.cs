@@ -1,8 +1,658 @@
+using System.Collections;
+using System.Numerics;
 using Beatspire.Engine;
 
 namespace Quillmoor.OrbitLane;
 
-/// <summary>The run controller: the run's state and rules from the first tap to the result.</summary>
-public class GameManager : MonoBehaviorHelper
+/// <summary>
+/// The run controller: reads the song's chart and lays one row per note a few rows ahead of the ball,
+/// steers each touch toward the next row's solid tile, counts points, perfects, score, stars and gems,
+/// speeds the run up after each pass of the chart, rebuilds the track at a checkpoint on a revive, drives
+/// the tutorial hints, and has the result computed once when the run ends.
+/// </summary>
+public partial class GameManager : MonoBehaviorHelper
 {
+    public const char EndOfChart = (char)64;
+
+    public int reviveCount;
+    public UIGameManager? uiGameManager;
+    public float initScaleZ = 2f;
+    public bool addSpeed;
+    public bool forcePlatformIndex;
+    public int speedScale;
+    public int maxSpeedScale = 20;
+    public float speedScaleStep = 0.1f;
+    public PlatformParent? firstPlatForm;
+    public Player? curPlayer;
+    public List<int> changeColorDot = new();
+    public int perfectCount;
+    public bool isPerfect;
+    public int totalScore;
+    public int totalExp;
+    public List<int> platformScore = new();
+    public List<int> platformPerfect = new();
+    public int bestPerfects;
+    public int curSongId;
+    public int bestScore;
+    public int gemCount;
+    public int curStar;
+    public int reviveBack = 2;
+    public bool isGameGuid;
+    public List<PlatformParent> platformParents = new();
+    public List<MusicRevivePoint> musicRevivePoints = new();
+    public int m_point;
+    float _pointSpeed;
+    public int spawnCount;
+    public int numPlatformAtStart = 8;
+    public MusicRhythms? musicData;
+    public Obstacle? currentObstacle;
+    public Obstacle? lastObstacle;
+    public Transform? currPlatForm;
+    public Transform? lastPlatForm;
+    public float lastPosZ = -1f;
+    public float lastScaleZ = -1f;
+    public float cubeScaleZ = 3f;
+
+    /// <summary>Track z (of the ball) at which the song's time 0 lies for the rows now laid.</summary>
+    public double songOriginZ;
+
+    /// <summary>The same for the pass that laying has wrapped into.</summary>
+    public double nextPassOriginZ;
+
+    /// <summary>Passes the ball has completed in this run (the speed-ups).</summary>
+    public int ballPass;
+
+    /// <summary>Which pass of the chart laying is in; rows carry it.</summary>
+    public int layingPass;
+
+    /// <summary>Points scored on rows of the pass laying has wrapped into, before the ball finished its pass.</summary>
+    public int heldPoints;
+
+    /// <summary>The result has been computed and stored (it is, once per run).</summary>
+    public bool resultDone;
+
+    /// <summary>Checks of <see cref="CheckGameResult"/> in this run (tests read it).</summary>
+    public int resultCount;
+
+    int lastNoteIndex;
+    Coroutine? gemDraw;
+
+    sealed class GemRateList
+    {
+        public readonly List<int> list = new();
+    }
+
+    static List<int> gemRate => Host.Current.LaunchState(static () => new GemRateList()).list;
+
+    InputTouch.TouchedHandler? onFirstTap;
+    EventManager.DespawnPlatformEvent? onDespawn;
+    EventManager.AddOnePoint? onPoint;
+    EventManager.DesactivatePointTrigger? onDesactivate;
+    EventManager.AnimFailEvent? onFail;
+    EventManager.AnimWinEvent? onWin;
+    EventManager.AnimGameEndEvent? onGameEnd;
+    EventManager.AnimReviveEvent? onRevive;
+    EventManager.UpSpeed? onUpSpeed;
+    EventManager.AddOnePerfect? onPerfect;
+    EventManager.AddGem? onGem;
+    EventManager.CheckPerfectJump? onCheck;
+    EventManager.SkipGuid? onSkip;
+
+    /// <summary>Forward speed in world units per second; a negative value is stored as 0; every set is announced.</summary>
+    public float pointSpeed
+    {
+        get => _pointSpeed;
+        set
+        {
+            _pointSpeed = value < 0f ? 0f : value;
+            EventManager.DOSetSpeed(_pointSpeed);
+        }
+    }
+
+    public int point
+    {
+        get => m_point;
+        set => m_point = value;
+    }
+
+    public int Add1Point() => ++m_point;
+
+    public static List<int> GetGemRate() => gemRate;
+
+    public bool IsGuid() => isGameGuid;
+
+    float SpeedFactor => 1f + speedScaleStep * speedScale;
+
+    /// <summary>One beat in seconds at the current speed level.</summary>
+    public float TimeOneRhythms()
+    {
+        float tempo = musicData?.Speed ?? 0f;
+        return tempo <= 0f ? 0f : 60f / (tempo * SpeedFactor);
+    }
+
+    /// <summary>Track units per second of song time: the same at every speed level (the pitch speeds both).</summary>
+    public double SongUnitsPerSecond => musicData is null ? 0 : (double)initScaleZ * musicData.Speed / 60.0;
+
+    /// <summary>How far ahead of its holder the ball rides (the holder is what moves).</summary>
+    public float BallOffsetZ => curPlayer is not null ? curPlayer.originalPosition.Z : 0f;
+
+    protected override void Awake()
+    {
+        onFirstTap = OnFirstTap;
+        onDespawn = OnDespawnPlatformEvent;
+        onPoint = OnAddOnePoint;
+        onDesactivate = OnDesactivatePointTrigger;
+        onFail = OnAnimFailEvent;
+        onWin = OnAnimWinEvent;
+        onGameEnd = OnAnimGameEndEvent;
+        onRevive = OnAnimReviveEvent;
+        onUpSpeed = OnUpSpeed;
+        onPerfect = OnAddOnePerfect;
+        onGem = OnAddGem;
+        onCheck = OnCheckPerfectJump;
+        onSkip = SkipGuid;
+        gemRate.Clear();
+        if (!curPlayer) curPlayer = player;
+        if (!firstPlatForm) firstPlatForm = FindFirstObjectByType<PlatformParent>();
+    }
+
+    protected override void OnEnable()
+    {
+        InputTouch.OnTouched += onFirstTap;
+        EventManager.OnDespawnPlatformEvent += onDespawn;
+        EventManager.OnAddOnePoint += onPoint;
+        EventManager.OnDesactivatePointTrigger += onDesactivate;
+        EventManager.OnAnimFailEvent += onFail;
+        EventManager.OnAnimWinEvent += onWin;
+        EventManager.OnAnimGameEndEvent += onGameEnd;
+        EventManager.OnAnimReviveEvent += onRevive;
+        EventManager.OnUpSpeed += onUpSpeed;
+        EventManager.OnAddOnePerfect += onPerfect;
+        EventManager.OnAddGem += onGem;
+        EventManager.OnCheckPerfectJump += onCheck;
+        EventManager.OnSkipGuid += onSkip;
+    }
+
+    protected override void OnDisable()
+    {
+        InputTouch.OnTouched -= onFirstTap;
+        EventManager.OnDespawnPlatformEvent -= onDespawn;
+        EventManager.OnAddOnePoint -= onPoint;
+        EventManager.OnDesactivatePointTrigger -= onDesactivate;
+        EventManager.OnAnimFailEvent -= onFail;
+        EventManager.OnAnimWinEvent -= onWin;
+        EventManager.OnAnimGameEndEvent -= onGameEnd;
+        EventManager.OnAnimReviveEvent -= onRevive;
+        EventManager.OnUpSpeed -= onUpSpeed;
+        EventManager.OnAddOnePerfect -= onPerfect;
+        EventManager.OnAddGem -= onGem;
+        EventManager.OnCheckPerfectJump -= onCheck;
+        EventManager.OnSkipGuid -= onSkip;
+    }
+
+    protected override void OnDestroy()
+    {
+        Tweens.KillAll();
+        PlayerPrefs.Save();
+    }
+
+    protected override void Start() => StartCoroutine(StartRoutine());
+
+    IEnumerator StartRoutine()
+    {
+        gemCount = curStar = m_point = bestPerfects = perfectCount = totalScore = spawnCount = reviveCount = 0;
+        isPerfect = forcePlatformIndex = false;
+        Time.timeScale = 1f;
+        musicRevivePoints.Clear();
+        changeColorDot.Clear();
+        platformScore.Clear();
+        platformPerfect.Clear();
+        gemRate.Clear();
+        platformParents.Clear();
+
+        int songId = PlayerPrefsManager.GetSelectedSongId();
+        musicData = LoadChart(songId);
+        curSongId = songId;
+        bestScore = PlayerPrefsManager.GetBestScore(curSongId);
+        if (musicData is null || musicData.RhythmCount <= 0)
+        {
+            Debug.LogError($"The run of song {songId} cannot start: its chart has no beats.");
+            yield break;
+        }
+        gemDraw = StartCoroutine(ResetGemRate());
+        isGameGuid = curSongId < 3 && PlayerPrefsManager.GetGameGuide(curSongId) == 1;
+        FirstPlatForm(false);
+        var wait = new WaitForSeconds(0.1f);
+        for (int i = 0; i < numPlatformAtStart; i++)
+        {
+            yield return wait;
+            SpawnPlatform();
+        }
+        StartGuid(0, 1);
+    }
+
+    static MusicRhythms? LoadChart(int songId)
+    {
+        if (MusicList.Instance.GetValue(songId) is null)
+        {
+            Debug.LogError($"Song {songId} is not in the catalogue: the run cannot start.");
+            return null;
+        }
+        try
+        {
+            return MusicRhythms.Create(songId);
+        }
+        catch (Exception ex)
+        {
+            Debug.LogError($"The chart of song {songId} cannot be read ({ex.Message}): the run cannot start.");
+            return null;
+        }
+    }
+
+    /// <summary>The beat (separators not counted) of chart character <paramref name="index"/>.</summary>
+    public int BeatOf(int index) => musicData?.BeatIndexAt(index) ?? index;
+
+    public void OnFirstTap(TouchDirection td)
+    {
+        InputTouch.OnTouched -= onFirstTap;
+        float tempo = musicData?.Speed ?? 0f;
+        pointSpeed = tempo * initScaleZ / 60f;
+        EventManager.DOMusicSpeedEvent(1f);
+    }
+
+    char Next()
+    {
+        int at = musicData!.RhythmsIndex;
+        lastNoteIndex = at;
+        return musicData.NextRhythms();
+    }
+
+    /// <summary>Reads one row from the chart: its length in beats (the empty beats before a note and the note).</summary>
+    public int GetPlatformScaleZ()
+    {
+        int start = musicData!.RhythmsIndex;
+        char c = Next();
+        bool wrapped = false;
+        while (true)
+        {
+            if (c == EndOfChart && !wrapped)
+            {
+                wrapped = true;
+                addSpeed = true;
+                forcePlatformIndex = true;
+                spawnCount = 0;
+                layingPass++;
+                musicData.RhythmsIndex = 0;
+                start = 0;
+                c = Next();
+                continue;
+            }
+            // A separator is a colour marker, not a beat, wherever it stands.
+            if (c == ',')
+            {
+                changeColorDot.Add(spawnCount);
+                start = musicData.RhythmsIndex;
+                c = Next();
+                continue;
+            }
+            break;
+        }
+        int length = 1;
+        while (c == '0' || c == ',')
+        {
+            if (c == ',') changeColorDot.Add(spawnCount);
+            else length++;
+            c = Next();
+        }
+        musicRevivePoints.Add(new MusicRevivePoint(spawnCount, start));
+        return length;
+    }
+
+    double OriginOf(Transform row) => row.position.Z - cubeScaleZ - (double)cubeScaleZ * BeatOf(lastNoteIndex);
+
+    public void FirstPlatForm(bool revive)
+    {
+        var row = firstPlatForm;
+        if (row is null || musicData is null) return;
+        int a = GetPlatformScaleZ();
+        var first = row.CubePlatforms.Length > 0 ? row.CubePlatforms[0] : null;
+        if (first is not null) cubeScaleZ = first.transform.localScale.Z;
+        float z = revive && spawnCount > 0 ? a + reviveBack + 2 : a + 2;
+        row.transform.localScale = new Vector3(1f, 1f, z);
+        row.transform.position = new Vector3(0f, 0f, z * cubeScaleZ + 0.5f * cubeScaleZ);
+        row.noteRhythmsIndex = lastNoteIndex;
+        row.passNumber = layingPass;
+        row.gameObject.SetActive(true);
+        lastPosZ = row.transform.position.Z;
+        lastScaleZ = row.transform.localScale.Z;
+        currPlatForm = row.transform;
+        lastPlatForm = null;
+        songOriginZ = OriginOf(row.transform);
+        currentObstacle = new Obstacle(spawnCount, 0);
+        lastObstacle = null;
+        row.Set(currentObstacle);
+        if (!isGameGuid && CheckGemRate(spawnCount)) row.DoActiveGem();
+        spawnCount++;
+        platformParents.Add(row);
+    }
+
+    public Transform? SpawnPlatform()
+    {
+        var go = objectPooling?.Spawn("PlatformParentPrefab");
+        var row = go?.GetComponent<PlatformParent>();
+        if (go is null || row is null || musicData is null) return null;
+        go.SetActive(true);
+        int a = GetPlatformScaleZ();
+        float b = a;
+        var t = go.transform;
+        if (spawnCount != 0)
+        {
+            t.localScale = new Vector3(1f, 1f, b + 1f);
+            t.position = new Vector3(0f, 0f, lastPosZ + cubeScaleZ * b);
+        }
+        else
+        {
+            t.localScale = new Vector3(1f, 1f, b);
+            t.position = new Vector3(0f, 0f, lastPosZ + cubeScaleZ * b - cubeScaleZ);
+            nextPassOriginZ = OriginOf(t);
+        }
+        row.noteRhythmsIndex = lastNoteIndex;
+        row.passNumber = layingPass;
+        lastPosZ = t.position.Z;
+        lastScaleZ = t.localScale.Z;
+        int exceptIndex = -1;
+        if (lastObstacle is not null && (a < 3 || (lastPlatForm is not null && lastPlatForm.localScale.Z < 2f)))
+            exceptIndex = lastObstacle.activeIndex;
+        Obstacle layout;
+        if (forcePlatformIndex && currentObstacle is not null)
+        {
+            forcePlatformIndex = false;
+            layout = new Obstacle(spawnCount, currentObstacle.activeIndex);
+        }
+        else layout = new Obstacle(currentObstacle, spawnCount, exceptIndex);
+        lastObstacle = currentObstacle;
+        currentObstacle = layout;
+        lastPlatForm = currPlatForm;
+        currPlatForm = t;
+        row.Set(layout);
+        if (a <= 1) row.ActivePlatformRotate45();
+        if (!isGameGuid && CheckGemRate(spawnCount)) row.DoActiveGem();
+        spawnCount++;
+        platformParents.Add(row);
+        return t;
+    }
+
+    void OnDespawnPlatformEvent(PlatformParent platformcs) => SpawnPlatform();
+
+    IEnumerator ResetGemRate()
+    {
+        float r = Utils.RandomRange(speedScale + 10f, speedScale + 12f);
+        int total = (int)(r * (musicData?.RhythmCount ?? 0) / 100f);
+        gemRate.Clear();
+        int valid = musicData?.ValidRhythmCount ?? 0;
+        for (int i = 0; i < total; i++)
+        {
+            yield return null;
+            int id = Utils.RandomRange(0, valid);
+            if (!gemRate.Contains(id)) gemRate.Add(id);
+        }
+    }
+
+    public bool CheckGemRate(int platformId) => gemRate.Contains(platformId);
+
+    void OnAddGem()
+    {
+        gemCount++;
+        PlayerPrefsManager.SetGold(PlayerPrefsManager.GetGold() + 1);
+    }
+
+    static int DirectionBetween(int i, int j, int n)
+    {
+        if (i == 0 && j == n - 1) return 1;
+        if (j == 0 && i == n - 1) return 2;
+        if (i == j) return 0;
+        return i < j ? 2 : 1;
+    }
+
+    /// <summary>The direction from the oldest listed row's solid tile to the next one's; consumes the oldest row.</summary>
+    public int NextPlatformDirection()
+    {
+        if (platformParents.Count < 2) return 0;
+        var cur = platformParents[0];
+        var next = platformParents[1];
+        int dir = DirectionBetween(cur.GetActiveCubeIndex(), next.GetActiveCubeIndex(), next.transform.childCount);
+        platformParents.RemoveAt(0);
+        if (isGameGuid)
+        {
+            if (speedScale > 0)
+            {
+                EndGuid();
+                return dir;
+            }
+            cur.DisActiveGameIntro();
+            StartGuid(0, 1);
+        }
+        return dir;
+    }
+
+    public void StartGuid(int curIndex, int nextIndex)
+    {
+        if (nextIndex >= platformParents.Count || curIndex < 0) return;
+        var cur = platformParents[curIndex];
+        var next = platformParents[nextIndex];
+        int dir = DirectionBetween(cur.GetActiveCubeIndex(), next.GetActiveCubeIndex(), next.transform.childCount);
+        if (!isGameGuid) return;
+        if (dir == 2) cur.DoActiveGameIntro(false);
+        else if (dir == 1) cur.DoActiveGameIntro(true);
+    }
+
+    void OnAddOnePerfect(GameObject pointTrigger) => isPerfect = true;
+
+    void OnAddOnePoint(GameObject pointTrigger)
+    {
+        // The first row of the next pass lies on the last row of this one; its point belongs to the next pass.
+        var trigger = pointTrigger ? pointTrigger.GetComponent<PointTrigger>() : null;
+        if (trigger?.row is { } row && row.passNumber > ballPass)
+        {
+            heldPoints++;
+            return;
+        }
+        m_point++;
+        if (addSpeed && (m_point == ValidRhythmCount || spawnCount > 10))
+        {
+            uiGameManager?.OnMusicSpeedEvent(speedScaleStep * (speedScale + 1) + 1f);
+            uiGameManager?.ShowUpSpeed();
+        }
+    }
+
+    int ValidRhythmCount => musicData?.ValidRhythmCount ?? 0;
+
+    void OnCheckPerfectJump(AnimStatus status)
+    {
+        if (status == AnimStatus.start) ScoreLanding();
+        else JudgedMarker();
+    }
+
+    void ScoreLanding()
+    {
+        float m = 1f + 0.5f * speedScale;
+        int b;
+        if (isPerfect)
+        {
+            isPerfect = false;
+            perfectCount++;
+            platformPerfect.Add(m_point);
+            EventManager.DOSetComboCount(perfectCount);
+            b = perfectCount >= 2 ? 100 : 50;
+        }
+        else
+        {
+            perfectCount = 0;
+            b = 10;
+        }
+        int s = (int)(m * b);
+        totalScore += s;
+        platformScore.Add(s);
+        uiGameManager?.RefreshScore(totalScore);
+        uiGameManager?.RefreshStar(checkStar());
+    }
+
+    public int checkStar()
+    {
+        if (speedScale != 0) return curStar;
+        float a = ValidRhythmCount * 100 - 200;
+        float s = totalScore;
+        curStar = s >= 0.9f * a ? 3 : s >= 0.6f * a ? 2 : s >= 0.3f * a ? 1 : 0;
+        return curStar;
+    }
+
+    void JudgedMarker()
+    {
+        for (int k = changeColorDot.Count - 1; k >= 0; k--)
+            if (changeColorDot[k] == m_point) EventManager.DOPlatformColor(k % 2 == 0 ? 1 : 0);
+        if (!addSpeed || !(m_point == ValidRhythmCount || spawnCount > 10)) return;
+        addSpeed = false;
+        totalExp += speedScale * 20 + 100;
+        speedScale = Math.Min(speedScale + 1, maxSpeedScale);
+        if (platformParents.Count > 0) platformParents.RemoveAt(0);
+        if (isGameGuid) uiGameManager?.gameIntro?.ShowEnd();
+        EndGuid();
+        ballPass++;
+        songOriginZ = nextPassOriginZ;
+        EventManager.DoUpSpeed(AnimStatus.start);
+        EventManager.DoUpSpeed(AnimStatus.end);
+        if (gemDraw is not null) StopCoroutine(gemDraw);
+        gemDraw = StartCoroutine(ResetGemRate());
+        m_point = heldPoints;
+        heldPoints = 0;
+        musicRevivePoints.Clear();
+        platformScore.Clear();
+        changeColorDot.Clear();
+        bestPerfects += platformPerfect.Count;
+        platformPerfect.Clear();
+    }
+
+    void OnUpSpeed(AnimStatus status)
+    {
+        float factor = speedScaleStep * speedScale + 1f;
+        EventManager.DOMusicSpeedEvent(factor);
+        if (status != AnimStatus.end) return;
+        pointSpeed = factor * (musicData?.Speed ?? 0f) * initScaleZ / 60f;
+        uiGameManager?.RefreshSpeedLv(speedScale);
+    }
+
+    void OnAnimFailEvent(AnimFail g)
+    {
+        if (g != AnimFail.start) return;
+        perfectCount = 0;
+        isPerfect = false;
+        PlayerPrefsManager.SetGameFailInfo(PlayerPrefsManager.GetSelectedSongId(), speedScale, m_point);
+    }
+
+    void OnDesactivatePointTrigger(GameObject obj) => obj.SetActive(false);
+
+    void OnAnimReviveEvent(AnimStatus status)
+    {
+        if (status != AnimStatus.start || resultDone || musicData is null) return;
+        reviveCount++;
+        firstPlatForm?.gameObject.SetActive(true);
+        curPlayer?.gameObject.SetActive(true);
+        if (m_point > platformScore.Count) m_point = platformScore.Count;
+        int cursor = musicData.RhythmsIndex;
+        if (musicRevivePoints.Count == 0)
+        {
+            m_point = 0;
+            spawnCount = 0;
+            cursor = 0;
+        }
+        else
+        {
+            for (int i = musicRevivePoints.Count - 1; i >= 0; i--)
+            {
+                if (musicRevivePoints[i].platfromIndex != m_point) continue;
+                spawnCount = m_point;
+                cursor = musicRevivePoints[i].rhythmsIndex;
+                break;
+            }
+        }
+        musicData.RhythmsIndex = cursor;
+        // The streak that led up to the checkpoint; an empty list has nothing to trim.
+        while (platformPerfect.Count > 0 && platformPerfect[^1] > m_point) platformPerfect.RemoveAt(platformPerfect.Count - 1);
+        if (platformPerfect.Count > 0 && platformPerfect[^1] == m_point)
+        {
+            int streak = 0;
+            for (int i = platformPerfect.Count - 1; i >= 0 && platformPerfect[i] == m_point - streak; i--) streak++;
+            perfectCount = streak;
+        }
+        musicRevivePoints.Clear();
+        platformParents.Clear();
+        if (changeColorDot.Count > 0 && changeColorDot[^1] > m_point) changeColorDot.RemoveAt(changeColorDot.Count - 1);
+        if (spawnCount > 0) musicData.JumpToCurrentRhythms(cursor - reviveBack);
+        else musicData.JumpToCurrentRhythms();
+        objectPooling?.DespawnAll();
+        // The rebuilt track lies in the ball's own pass: a wrap laid before the fall is laid again.
+        heldPoints = 0;
+        layingPass = ballPass;
+        addSpeed = false;
+        forcePlatformIndex = false;
+        FirstPlatForm(true);
+        for (int i = 0; i < numPlatformAtStart; i++) SpawnPlatform();
+        StartGuid(0, 1);
+    }
+
+    void OnAnimGameEndEvent()
+    {
+        if (resultDone) return;
+        CheckGameResultOnce();
+        if (isGameGuid) AddGuidReward();
+        EventManager.DoRefreshUIStatus();
+        PlayerPrefsManager.SetGameInfo(PlayerPrefsManager.GetSelectedSongId(), speedScale);
+        if (addSpeed || speedScale > 0) EventManager.DOAnimWinEvent(AnimStatus.end);
+        else EventManager.DOAnimGameOverEvent();
+    }
+
+    void OnAnimWinEvent(AnimStatus status)
+    {
+        if (status != AnimStatus.start || resultDone) return;
+        CheckGameResultOnce();
+        EventManager.DOAnimWinEvent(AnimStatus.end);
+    }
+
+    void CheckGameResultOnce()
+    {
+        resultDone = true;
+        resultCount++;
+        // TEMP until the result computation lands beside this file.
+        GetType().GetMethod("CheckGameResult", Type.EmptyTypes)?.Invoke(this, null);
+    }
+
+    /// <summary>How the run ended: "win", "gameOver", or null while it goes on.</summary>
+    public string? ResultName => !resultDone ? null : addSpeed || speedScale > 0 ? "win" : "gameOver";
+
+    public void AddGuidReward()
+    {
+        int valid = ValidRhythmCount;
+        if (valid == 0) return;
+        PlayerPrefsManager.SetGold(PlayerPrefsManager.GetGold() + gemRate.Count * m_point / valid);
+    }
+
+    public void EndGuid()
+    {
+        if (!isGameGuid) return;
+        SkipGuid();
+        PlayerPrefsManager.GameGuide = 0;
+        PlayerPrefsManager.SetGameGuideOver(0);
+        PlayerPrefsManager.SetGameGuideOver(1);
+        PlayerPrefsManager.SetGameGuideOver(2);
+    }
+
+    public void SkipGuid()
+    {
+        PlayerPrefsManager.SetGameGuideOver(curSongId);
+        if (platformParents.Count > 0) platformParents[0].DisActiveGameIntro();
+        isGameGuid = false;
+        gemCount = gemRate.Count;
+        AddGuidReward();
+        uiGameManager?.OnEndGuid();
+    }
 }

@@ -1,10 +1,385 @@
+using System.Numerics;
 using Beatspire.Engine;
 
 namespace Quillmoor.OrbitLane;
 
-/// <summary>The ball controller: takes touches, hops around the tube, falls without ground.</summary>
+/// <summary>
+/// The ball: shows the chosen skin, waits for the camera's opening move, turns each touch into one hop to a
+/// neighbouring tile (the holder turns 45 degrees about the direction of travel while the ball hops), checks
+/// every frame that a tile is under it, and plays the fall when there is none. A revive puts it back at the
+/// start of the rebuilt track.
+/// </summary>
 public class Player : MonoBehaviorHelper
 {
-    /// <summary>The ball's visible model.</summary>
+    public const float GroundDistance = 2f;
+
+    public float currentDegree;
+    public Transform? groundCheck;
+    public Transform? shadow;
     public Transform? ball;
+    public TrailRenderer? ballTrailer;
+    public new GameManager? gameManager;
+    public bool sleep;
+    public bool m_isJumping;
+    public bool isGameOver;
+    public bool isStarted;
+    public float timeSinceGameStarted;
+    public Vector3 originalPosition = new(0f, -2.73f, 8.99f);
+    public Vector3 parentOriginalPosition = new(0f, 0f, -4.49f);
+    public Vector3 shadowOriginalPosition = new(0f, -3.48f, 8.99f);
+    public Vector3 shadowOriginalScale = new(0.1f, 0.1f, 1f);
+    public Vector3 shadowDistance;
+    public ParticleSystem? particleExplosion;
+    public Tween? flyInTween;
+    public List<int> arrDirection = new();
+    public int direction;
+
+    /// <summary>Falls started in this scene (the run's report counts them).</summary>
+    public int fallCount;
+
+    Tween? trailReenable;
+    InputTouch.TouchedHandler? onTouched;
+    EventManager.AnimIntroEvent? onIntro;
+    EventManager.AnimReviveEvent? onRevive;
+    EventManager.AnimLearningEvent? onLearning;
+    EventManager.AnimGameEndEvent? onGameEnd;
+    EventManager.AnimWinEvent? onWin;
+    Action? jumpStarted, jumpCompleted, startJump, collide, jumpComplete, followShadow, trailOn, flyInDone, fallEnd;
+
+    public Transform? Ball => ball;
+
+    /// <summary>A step is under way: the flag, or any tween on the ball object or its holder.</summary>
+    public bool isJumping
+    {
+        get => m_isJumping || Tweens.IsTweening(transform) || (transform.parent is { } h && Tweens.IsTweening(h));
+        set => m_isJumping = value;
+    }
+
+    Transform? Holder => transform.parent;
+
+    protected override void Awake()
+    {
+        onTouched = OnTouched;
+        onIntro = OnAnimIntroEvent;
+        onRevive = OnAnimReviveEvent;
+        onLearning = OnAnimLearningEvent;
+        onGameEnd = OnAnimGameEndEvent;
+        onWin = OnAnimWinEvent;
+        jumpStarted = AnimationJumpStarted;
+        jumpCompleted = AnimationJumpCompleted;
+        startJump = StartJump;
+        collide = CollisionPlatForm;
+        jumpComplete = JumpComplete;
+        followShadow = FollowShadow;
+        trailOn = TrailOn;
+        flyInDone = FlyInDone;
+        fallEnd = FallEnd;
+
+        LoadSkin();
+        transform.localPosition = originalPosition;
+        shadowDistance = shadowOriginalPosition - originalPosition;
+        currentDegree = 0f;
+        isStarted = false;
+        m_isJumping = false;
+        isGameOver = true;
+        arrDirection = new List<int>();
+    }
+
+    void LoadSkin()
+    {
+        int id = PlayerPrefsManager.GetSelectedBallId();
+        var skin = Resources.Load<GameObject>("GameBalls/Ball" + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (skin is null)
+        {
+            Debug.LogWarning($"Ball skin \"GameBalls/Ball{id}\" not found: the default ball is shown.");
+            return;
+        }
+        var current = ball;
+        var parent = current is not null ? current.parent : transform;
+        var made = Instantiate(skin, parent);
+        if (current is not null)
+        {
+            made.transform.SetPositionAndRotation(current.position, current.rotation);
+            made.transform.localScale = current.localScale;
+            Destroy(current.gameObject);
+        }
+        ball = made.transform;
+    }
+
+    protected override void OnEnable()
+    {
+        EventManager.OnAnimIntroEvent += onIntro;
+        EventManager.OnAnimReviveEvent += onRevive;
+        EventManager.OnAnimLearningEvent += onLearning;
+        EventManager.OnAnimGameEndEvent += onGameEnd;
+        EventManager.OnAnimWinEvent += onWin;
+    }
+
+    protected override void OnDisable()
+    {
+        flyInTween?.Kill();
+        EventManager.OnAnimIntroEvent -= onIntro;
+        EventManager.OnAnimReviveEvent -= onRevive;
+        EventManager.OnAnimLearningEvent -= onLearning;
+        EventManager.OnAnimGameEndEvent -= onGameEnd;
+        EventManager.OnAnimWinEvent -= onWin;
+        InputTouch.OnTouched -= onTouched;
+    }
+
+    protected override void Start() => FlyIn();
+
+    void FlyIn()
+    {
+        ballTrailer?.gameObject.SetActive(false);
+        var z = transform.localPosition.Z;
+        transform.localPosition = new Vector3(originalPosition.X * 50f, originalPosition.Y * 50f, z);
+        FollowShadow();
+        flyInTween = transform.LocalMoveTo(originalPosition, 1f).Ease(Ease.OutQuart).OnUpdate(followShadow).OnComplete(flyInDone);
+    }
+
+    void FollowShadow()
+    {
+        if (shadow is not null) shadow.position = transform.position + shadowDistance;
+    }
+
+    void FlyInDone() => ballTrailer?.gameObject.SetActive(true);
+
+    void OnAnimIntroEvent(AnimIntro g)
+    {
+        if (g != AnimIntro.end) return;
+        if (PlayerPrefsManager.Learning == 1)
+        {
+            PlayerPrefsManager.Learning = 0;
+            EventManager.DoAnimLearningEvent(AnimIntro.start);
+        }
+        else TakeTouches();
+        ResolveGameManager()?.uiGameManager?.showTapToStart();
+    }
+
+    void OnAnimLearningEvent(AnimIntro g)
+    {
+        if (g == AnimIntro.end) TakeTouches();
+    }
+
+    void TakeTouches()
+    {
+        InputTouch.OnTouched -= onTouched;
+        InputTouch.OnTouched += onTouched;
+        EventManager.OnAnimIntroEvent -= onIntro;
+    }
+
+    GameManager? ResolveGameManager()
+    {
+        if (!gameManager) gameManager = base.gameManager;
+        return gameManager;
+    }
+
+    public void OnTouched(TouchDirection td)
+    {
+        if (!isStarted)
+        {
+            direction = 0;
+            isGameOver = false;
+            isStarted = true;
+            EventManager.DOPlayerStartEvent();
+            return;
+        }
+        var gm = ResolveGameManager();
+        if (td == TouchDirection.left || td == TouchDirection.right)
+            td = (TouchDirection)(gm?.NextPlatformDirection() ?? 0);
+        if (gm is not null && gm.isGameGuid) EventManager.DoPauseForGuid(AnimStatus.end);
+        if (td == TouchDirection.right)
+        {
+            direction = 1;
+            arrDirection.Add(1);
+        }
+        else if (td == TouchDirection.left)
+        {
+            direction = -1;
+            arrDirection.Add(-1);
+        }
+        else direction = 0;
+    }
+
+    /// <summary>A tile is within reach below the ground check (always true in the middle of a step).</summary>
+    public bool isGrounded()
+    {
+        if (isJumping) return true;
+        var from = groundCheck is not null ? groundCheck.position : transform.position;
+        var down = -transform.up;
+        return Physics.Raycast(from, down, GroundDistance);
+    }
+
+    protected override void Update()
+    {
+        if (isStarted && shadow is not null) shadow.localPosition = shadowOriginalPosition;
+        bool jumping = isJumping;
+        if (isGrounded())
+        {
+            if (!isStarted)
+            {
+                timeSinceGameStarted = Time.realtimeSinceStartup;
+                return;
+            }
+            if (!isGameOver) ShowShadow(true);
+        }
+        else
+        {
+            if (jumping && isStarted && !isGameOver) ShowShadow(true);
+            if (!jumping && isStarted) ShowShadow(false);
+            if (!jumping && !isGameOver) AnimationGameOver();
+        }
+        if (!isStarted)
+        {
+            timeSinceGameStarted = Time.realtimeSinceStartup;
+            return;
+        }
+        if (Time.realtimeSinceStartup - timeSinceGameStarted < 0.1f || isGameOver) return;
+        if (arrDirection.Count == 0)
+        {
+            direction = 0;
+            return;
+        }
+        direction = arrDirection[0];
+        arrDirection.RemoveAt(0);
+        if (direction > 0) MoveRight();
+        else if (direction < 0) MoveLeft();
+    }
+
+    void ShowShadow(bool on)
+    {
+        if (shadow is not null && shadow.gameObject.activeSelf != on) shadow.gameObject.SetActive(on);
+    }
+
+    public void MoveLeft() => DoMove(-1);
+
+    public void MoveRight() => DoMove(1);
+
+    void DoMove(int sign)
+    {
+        if (isJumping || isGameOver) return;
+        AnimationJumpStarted();
+        EventManager.DOPlayerJumpEvent();
+        currentDegree += 45f * sign;
+        RotateTo(sign);
+    }
+
+    void RotateTo(int sign)
+    {
+        var gm = ResolveGameManager();
+        float t = (gm is not null ? gm.TimeOneRhythms() : 0.5f) * 0.5f;
+        var holder = Holder;
+        if (holder is not null)
+        {
+            float a = holder.eulerAngles.Z;
+            holder.RotateTo(new Vector3(0f, 0f, a + 45f * sign), 0.8f * t).Ease(Ease.OutSine).Unscaled()
+                .OnStart(jumpStarted).OnUpdate(jumpStarted).OnComplete(jumpCompleted);
+        }
+        Tween.Sequence(transform)
+            .Append(transform.LocalMoveYTo(-1.03f, 0.3f * t).Ease(Ease.OutSine).OnStart(startJump))
+            .Append(transform.LocalMoveYTo(-2.53f, 0.3f * t))
+            .Append(transform.LocalMoveYTo(-3.23f, 0.2f * t).Ease(Ease.OutSine).OnStart(collide))
+            .Append(transform.LocalMoveYTo(originalPosition.Y, 0.1f * t).Ease(Ease.InSine).OnComplete(jumpComplete));
+        if (shadow is not null)
+        {
+            Tween.Sequence(shadow)
+                .Append(shadow.ScaleTo(Vector3.Zero, 0.4f * t).Ease(Ease.OutSine))
+                .Append(shadow.ScaleTo(shadowOriginalScale, 0.4f * t).Ease(Ease.InSine));
+        }
+    }
+
+    public void AnimationJumpStarted()
+    {
+        m_isJumping = true;
+        if (ballTrailer is not null) ballTrailer.enabled = false;
+        trailReenable?.Kill();
+        trailReenable = null;
+    }
+
+    public void AnimationJumpCompleted() => m_isJumping = false;
+
+    public void StartJump()
+    {
+        AnimationJumpStarted();
+        EventManager.DoCheckPerfectJump(AnimStatus.start);
+    }
+
+    public void CollisionPlatForm()
+    {
+        AnimationJumpStarted();
+        EventManager.DOCollidePlatForm();
+    }
+
+    public void JumpComplete()
+    {
+        m_isJumping = false;
+        trailReenable?.Kill();
+        trailReenable = Tween.Sequence(this).AppendInterval(0.1f).AppendCallback(trailOn!);
+    }
+
+    void TrailOn()
+    {
+        if (isJumping || ballTrailer is null) return;
+        ballTrailer.Clear();
+        ballTrailer.enabled = true;
+    }
+
+    public void AnimationGameOver()
+    {
+        if (isGameOver) return;
+        arrDirection.Clear();
+        isGameOver = true;
+        fallCount++;
+        Tweens.KillAll();
+        EventManager.DOAnimFailEvent(AnimFail.start);
+        Tween.Sequence(transform)
+            .Append(transform.ShakePosition(0.5f, 0.5f, 100, 90f))
+            .Append(transform.LocalMoveYTo(-10f, 1f))
+            .Unscaled()
+            .OnComplete(fallEnd);
+    }
+
+    void FallEnd()
+    {
+        gameObject.SetActive(false);
+        EventManager.DOAnimFailEvent(AnimFail.end);
+    }
+
+    void OnAnimReviveEvent(AnimStatus status)
+    {
+        if (status != AnimStatus.end) return;
+        transform.localPosition = originalPosition;
+        var holder = Holder;
+        if (holder is not null)
+        {
+            holder.localPosition = parentOriginalPosition;
+            holder.localRotation = Quaternion.Identity;
+        }
+        if (shadow is not null) shadow.localPosition = shadowOriginalPosition;
+        currentDegree = 0f;
+        sleep = false;
+        m_isJumping = false;
+        isGameOver = true;
+        isStarted = false;
+        shadow?.gameObject.SetActive(true);
+        FlyIn();
+    }
+
+    void OnAnimGameEndEvent() => InputTouch.OnTouched -= onTouched;
+
+    // A run ended at the speed-up notice takes no more touches and cannot fall afterwards.
+    void OnAnimWinEvent(AnimStatus status)
+    {
+        if (status != AnimStatus.start) return;
+        InputTouch.OnTouched -= onTouched;
+        arrDirection.Clear();
+        isGameOver = true;
+    }
+
+    /// <summary>The burst of a collected gem.</summary>
+    public void DoExplosionParticle()
+    {
+        particleExplosion?.Emit(40);
+        EventManager.DOGetPointEvent();
+    }
 }

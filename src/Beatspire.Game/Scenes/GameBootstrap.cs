@@ -15,6 +15,8 @@ public static class GameBootstrap
             var camera = new GameObject("Main Camera", typeof(Camera));
             camera.GetComponent<Camera>()!.backgroundColor = new Color(0.04f, 0.03f, 0.1f);
         });
+        host.Scenes.Register(GameScene.Name, GameScene.Build);
+        GameTemplates.RegisterBallSkins(host);
     }
 
     public static string FirstScene => EmptyScene;

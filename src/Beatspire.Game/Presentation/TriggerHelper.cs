@@ -1,0 +1,92 @@
+using System.Numerics;
+using Beatspire.Engine;
+
+namespace Quillmoor.OrbitLane;
+
+/// <summary>
+/// Base of the per-frame distance triggers on track objects. While the run plays, each active trigger
+/// measures once per frame how far the ball is: within 1.2 units it calls
+/// <see cref="OnCenterCollisionWithPlayer"/>, within 2.5 <see cref="OnCollisionWithPlayer"/> (centre first),
+/// and <see cref="IsOutOfScreen"/> once it is behind the camera; <see cref="CheckCustom"/> runs before those.
+/// The check starts with the run's first touch and stops at a fall; it survives pooling.
+/// </summary>
+public class TriggerHelper : MonoBehaviorHelper
+{
+    public const float PointDistance = 2.5f;
+    public const float PerfectDistance = 1.2f;
+
+    public Transform? camTransform;
+    public bool isGamePlaying;
+
+    /// <summary>The per-frame check is running (a flag rather than a routine, so it allocates nothing).</summary>
+    protected bool checking;
+
+    EventManager.PlayerStartEvent? onPlay;
+    EventManager.AnimFailEvent? onFail;
+
+    protected override void Awake() => camTransform = Camera.main?.transform;
+
+    protected override void OnEnable()
+    {
+        onPlay ??= OnGamePlay;
+        onFail ??= OnAnimFailEvent;
+        EventManager.OnPlayerStartEvent += onPlay;
+        EventManager.OnAnimFailEvent += onFail;
+        if (isGamePlaying) checking = true;
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.OnPlayerStartEvent -= onPlay;
+        EventManager.OnAnimFailEvent -= onFail;
+        checking = false;
+        StopAllCoroutines();
+    }
+
+    public void OnGamePlay()
+    {
+        isGamePlaying = true;
+        checking = true;
+    }
+
+    public void OnAnimFailEvent(AnimFail g)
+    {
+        if (g != AnimFail.start) return;
+        isGamePlaying = false;
+        checking = false;
+        StopAllCoroutines();
+    }
+
+    protected override void Update()
+    {
+        if (!checking) return;
+        CheckCustom();
+        Check();
+    }
+
+    void Check()
+    {
+        var ball = playerTransform;
+        if (ball is null) return;
+        float d = Vector3.Distance(transform.position, ball.position);
+        if (d < PerfectDistance) OnCenterCollisionWithPlayer();
+        if (d < PointDistance) OnCollisionWithPlayer();
+        if (IsBehind()) IsOutOfScreen();
+    }
+
+    public bool IsBehind()
+    {
+        if (!camTransform) camTransform = Camera.main?.transform;
+        if (camTransform is null) return false;
+        var v = camTransform.position - transform.position;
+        return Vector3.Dot(transform.forward, v) > 2f * transform.localScale.Z;
+    }
+
+    public virtual void OnCollisionWithPlayer() { }
+
+    public virtual void OnCenterCollisionWithPlayer() { }
+
+    public virtual void IsOutOfScreen() { }
+
+    public virtual void CheckCustom() { }
+}

@@ -1,0 +1,19 @@
+using Beatspire.Engine;
+
+namespace Quillmoor.OrbitLane;
+
+/// <summary>How the automatic player plays in this launch (off unless asked for).</summary>
+public sealed class AutoPlaySettings
+{
+    /// <summary>The game scene gets an automatic player.</summary>
+    public bool Enabled { get; set; }
+
+    /// <summary>Every tap this many seconds late (negative: early).</summary>
+    public double ErrorSeconds { get; set; }
+
+    /// <summary>Each tap also shifted by a uniform random amount in [-jitter, +jitter] seconds.</summary>
+    public double JitterSeconds { get; set; }
+
+    /// <summary>The settings of the running launch.</summary>
+    public static AutoPlaySettings Current => Host.Current.LaunchState(static () => new AutoPlaySettings());
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Beatspire.Engine;
+
+namespace Quillmoor.OrbitLane;
+
+/// <summary>
+/// One tile of a row: shows or hides itself, flies into place when shown, carries the row's point marker,
+/// gem and tutorial hint on its item anchor, and bounces once when the ball lands on it.
+/// </summary>
+public class CubePlatform : MonoBehaviorHelper
+{
+    public Vector3 localPositionDefault;
+    public bool isCollisePlayer;
+    public float initScaleZ = 2f;
+    public Quaternion localRotate = Quaternion.Identity;
+    public GameObject? m_itemPosition;
+    public Renderer? m_renderer;
+    public Collider? m_collider;
+    public GameObject? point;
+    public GameObject? gemObj;
+    public GameObject? gameIntro;
+    public Tween? flyInTween;
+
+    EventManager.CollidePlatForm? onCollide;
+    Action? updatePoints;
+
+    protected override void Awake()
+    {
+        localPositionDefault = transform.localPosition;
+        localRotate = transform.localRotation;
+        onCollide = OnCollidePlatForm;
+        updatePoints = UpdatePointPosition;
+    }
+
+    protected override void OnEnable()
+    {
+        isCollisePlayer = false;
+        EventManager.OnCollidePlatForm += onCollide;
+    }
+
+    protected override void OnDisable()
+    {
+        ResetRotate();
+        isCollisePlayer = false;
+        EventManager.OnCollidePlatForm -= onCollide;
+        StopAllCoroutines();
+        StopTweens();
+        DisActivatePoint();
+        DisGemPoint();
+        DisGameIntro();
+    }
+
+    void StopTweens()
+    {
+        flyInTween?.Kill();
+        flyInTween = null;
+        Tweens.Kill(transform);
+    }
+
+    public void ActivatedRendererAndCollider()
+    {
+        DisActivatePoint();
+        gemObj = null;
+        gameIntro = null;
+        StopTweens();
+        StopAllCoroutines();
+        if (m_renderer is not null)
+        {
+            m_renderer.gameObject.SetActive(true);
+            m_renderer.enabled = true;
+        }
+        if (m_collider is not null)
+        {
+            m_collider.gameObject.SetActive(true);
+            m_collider.enabled = true;
+        }
+        m_itemPosition?.SetActive(true);
+        var p = localPositionDefault;
+        transform.localPosition = new Vector3(p.X * 50f, p.Y * 50f, transform.localPosition.Z);
+        flyInTween = transform.LocalMoveTo(localPositionDefault, 1f).Ease(Ease.OutQuart).OnUpdate(updatePoints);
+    }
+
+    public void DesactivateRendererAndCollider()
+    {
+        DisActivatePoint();
+        gemObj = null;
+        gameIntro = null;
+        if (m_renderer is not null) m_renderer.enabled = false;
+        if (m_collider is not null) m_collider.enabled = false;
+        m_itemPosition?.SetActive(false);
+        StopTweens();
+        StopAllCoroutines();
+    }
+
+    public bool IsActive() => m_renderer is not null && m_renderer.enabled;
+
+    /// <summary>Turns the tile 45 degrees about the direction of travel (rows one beat long).</summary>
+    public void Rotate45() => transform.localRotation = localRotate * Rotation.Euler(0f, 0f, 45f);
+
+    public void ResetRotate() => transform.localRotation = localRotate;
+
+    Vector3 AnchorPosition => m_itemPosition is not null ? m_itemPosition.transform.position : transform.position;
+
+    float RowZ => transform.parent?.parent is { } row ? row.position.Z : transform.position.Z;
+
+    public GameObject? ActivatePoint()
+    {
+        var p = AnchorPosition;
+        point = objectPooling?.Spawn("PointPrefab", new Vector3(p.X, p.Y, RowZ - 1f), transform.rotation);
+        var trigger = point?.GetComponent<PointTrigger>();
+        if (trigger is not null) trigger.row = transform.parent?.parent?.GetComponent<PlatformParent>();
+        return point;
+    }
+
+    public GameObject? ActivateGem()
+    {
+        var p = AnchorPosition;
+        gemObj = objectPooling?.Spawn("GemPrefab", new Vector3(p.X, p.Y, RowZ), transform.rotation);
+        gemObj?.transform.Rotate(new Vector3(-90f, 0f, 0f));
+        return gemObj;
+    }
+
+    public GameObject? ActivateGameIntro(bool isTurnToLeft)
+    {
+        var p = AnchorPosition;
+        gameIntro = objectPooling?.Spawn("GameIntro", new Vector3(p.X, p.Y, RowZ - 0.5f * transform.localScale.Z), transform.rotation);
+        if (gameIntro is null) return null;
+        gameIntro.transform.localRotation = Quaternion.Identity;
+        var trigger = gameIntro.GetComponent<GameIntroTrigger>();
+        if (trigger is not null) trigger.isLeft = isTurnToLeft;
+        return gameIntro;
+    }
+
+    public void DisActivatePoint()
+    {
+        if (point) point!.SetActive(false);
+        point = null;
+    }
+
+    public void DisGemPoint()
+    {
+        if (gemObj) gemObj!.SetActive(false);
+        gemObj = null;
+    }
+
+    public void DisGameIntro()
+    {
+        if (gameIntro) gameIntro!.SetActive(false);
+        gameIntro = null;
+    }
+
+    public void SetGameIntroActive(bool active)
+    {
+        if (gameIntro) gameIntro!.SetActive(active);
+    }
+
+    /// <summary>Keeps the placed marker, gem and hint on the tile while it moves.</summary>
+    public void UpdatePointPosition()
+    {
+        var p = AnchorPosition;
+        float z = RowZ - transform.localScale.Z;
+        var anchorRotation = m_itemPosition is not null ? m_itemPosition.transform.rotation : transform.rotation;
+        if (point)
+        {
+            var t = point!.transform;
+            t.SetPositionAndRotation(new Vector3(p.X, p.Y, z), anchorRotation);
+            var row = transform.parent?.parent;
+            if (row is not null && row.localScale.Z <= 2f) t.Rotate(new Vector3(0f, 0f, 45f));
+        }
+        if (gemObj)
+        {
+            var t = gemObj!.transform;
+            t.SetPositionAndRotation(new Vector3(p.X, p.Y, z), anchorRotation);
+            t.Rotate(new Vector3(-90f, 0f, 0f));
+        }
+        if (gameIntro) gameIntro!.transform.SetPositionAndRotation(new Vector3(p.X, p.Y, z), transform.rotation);
+    }
+
+    void OnCollidePlatForm()
+    {
+        if (isCollisePlayer) return;
+        if (m_renderer is not null && !m_renderer.enabled) return;
+        var ball = ballTransform;
+        if (ball is null) return;
+        float z0 = transform.position.Z;
+        float s = transform.parent?.parent?.localScale.Z ?? 1f;
+        float target = initScaleZ + z0 - 0.5f * s * initScaleZ;
+        var ballPos = ball.position;
+        if (MathF.Abs(ballPos.Z - target) >= 1.5f * initScaleZ) return;
+        if (MathF.Abs(transform.position.Y - ballPos.Y) >= 1.2f) return;
+        isCollisePlayer = true;
+        var gm = gameManager;
+        float d = (gm is not null ? gm.TimeOneRhythms() : 0.5f) * 0.5f * 0.2f;
+        float y = localPositionDefault.Y;
+        Tween.Sequence(transform)
+            .Append(transform.LocalMoveYTo(y - 0.7f, d))
+            .Append(transform.LocalMoveYTo(y, d))
+            .Ease(Ease.OutSine)
+            .OnUpdate(updatePoints);
+    }
+}

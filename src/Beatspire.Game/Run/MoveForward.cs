@@ -1,0 +1,121 @@
+using System.Collections;
+using Beatspire.Engine;
+
+namespace Quillmoor.OrbitLane;
+
+/// <summary>
+/// Moves the ball's holder forward from the first touch until the ball falls. While the song plays, the
+/// holder's place follows the song's own clock (the track is laid at <see cref="GameManager.initScaleZ"/>
+/// units per beat, so song time and track position are one line), which keeps the ball on the beat however
+/// the frames fall; without a song it moves at the announced speed.
+/// </summary>
+public class MoveForward : MonoBehaviorHelper
+{
+    public float pointSpeed;
+    public bool pasue;
+
+    bool running;
+    SoundManager? sound;
+    EventManager.SetSpeed? onSetSpeed;
+    EventManager.PlayerStartEvent? onPlayerStart;
+    EventManager.AnimFailEvent? onFail;
+    EventManager.AnimReviveEvent? onRevive;
+    EventManager.AnimWinEvent? onWin;
+
+    protected override void Awake()
+    {
+        onSetSpeed = OnSetSpeed;
+        onPlayerStart = OnPlayerStartEvent;
+        onFail = OnAnimFailEvent;
+        onRevive = OnAnimReviveEvent;
+        onWin = OnAnimWinEvent;
+    }
+
+    protected override void OnEnable()
+    {
+        EventManager.OnSetSpeed += onSetSpeed;
+        EventManager.OnPlayerStartEvent += onPlayerStart;
+        EventManager.OnAnimFailEvent += onFail;
+        EventManager.OnAnimReviveEvent += onRevive;
+        EventManager.OnAnimWinEvent += onWin;
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.OnSetSpeed -= onSetSpeed;
+        EventManager.OnPlayerStartEvent -= onPlayerStart;
+        EventManager.OnAnimFailEvent -= onFail;
+        EventManager.OnAnimReviveEvent -= onRevive;
+        EventManager.OnAnimWinEvent -= onWin;
+        running = false;
+    }
+
+    /// <summary>True while the per-frame movement runs.</summary>
+    public bool IsMoving => running && !pasue;
+
+    public void OnSetSpeed(float speed) => pointSpeed = speed;
+
+    public void OnPlayerStartEvent()
+    {
+        pasue = false;
+        EventManager.OnPlayerStartEvent -= onPlayerStart;
+        StopCoroutine(nameof(CoUpdate));
+        StartCoroutine(nameof(CoUpdate));
+    }
+
+    public void OnAnimFailEvent(AnimFail g)
+    {
+        if (g != AnimFail.start) return;
+        Halt();
+    }
+
+    // A run ended at the speed-up notice stops where it is, as a fall does.
+    void OnAnimWinEvent(AnimStatus status)
+    {
+        if (status == AnimStatus.start) Halt();
+    }
+
+    void Halt()
+    {
+        pasue = true;
+        running = false;
+        StopCoroutine(nameof(CoUpdate));
+    }
+
+    public void OnAnimReviveEvent(AnimStatus status)
+    {
+        if (status != AnimStatus.end) return;
+        EventManager.OnPlayerStartEvent -= onPlayerStart;
+        EventManager.OnPlayerStartEvent += onPlayerStart;
+    }
+
+    IEnumerator CoUpdate()
+    {
+        running = true;
+        while (true)
+        {
+            if (!pasue && !SongLocked())
+                transform.Translate(new System.Numerics.Vector3(0f, 0f, pointSpeed * Time.deltaTime));
+            yield return null;
+        }
+    }
+
+    bool SongLocked()
+    {
+        if (!sound) sound = FindFirstObjectByType<SoundManager>();
+        return sound is not null && sound.SongRunning;
+    }
+
+    // After the frame's audio step, so the drawn ball stands where the song is heard.
+    protected override void LateUpdate()
+    {
+        if (!running || pasue) return;
+        if (!SongLocked()) return;
+        var gm = gameManager;
+        if (gm is null) return;
+        sound!.AdvanceLeadIn(Time.unscaledDeltaTime);
+        double z = gm.songOriginZ + gm.SongUnitsPerSecond * sound.SongTime;
+        var p = transform.position;
+        transform.position = new System.Numerics.Vector3(p.X, p.Y, (float)(z - gm.BallOffsetZ));
+    }
+}

@@ -1,0 +1,153 @@
+using Beatspire.Engine;
+
+namespace Quillmoor.OrbitLane;
+
+/// <summary>
+/// Watches a run for its report: points and perfect landings, and for every judged point marker how far
+/// from its note the ball passed it. The crossing is found between the two frames around it (ball z and
+/// the song's audible position as each frame was drawn) and compared with the note's place in the song,
+/// its beat in the chart x 60 / tempo.
+/// </summary>
+public class RunRecorder : MonoBehaviorHelper
+{
+    struct Watched
+    {
+        public PointTrigger marker;
+        public double noteTime;
+        public int pass;
+    }
+
+    struct Frame
+    {
+        public bool valid;
+        public double z;
+        public double audioTime;
+        public bool playing;
+        public int epoch;
+        public int epochPass;
+        public float pitch;
+        public float dt;
+    }
+
+    readonly Watched[] watched = new Watched[64];
+    int watchedCount;
+    Frame previous;
+
+    public SyncStats Sync { get; } = new();
+
+    /// <summary>Points scored over the run.</summary>
+    public int points;
+
+    /// <summary>Landings scored as perfect over the run.</summary>
+    public int perfects;
+
+    /// <summary>Judged markers whose crossing could not be timed against the song (no song playing).</summary>
+    public int untimed;
+
+    SoundManager? sound;
+    EventManager.AddOnePoint? onPoint;
+    EventManager.SetComboCount? onCombo;
+
+    protected override void Awake()
+    {
+        onPoint = OnAddOnePoint;
+        onCombo = OnSetComboCount;
+    }
+
+    protected override void OnEnable()
+    {
+        EventManager.OnAddOnePoint += onPoint;
+        EventManager.OnSetComboCount += onCombo;
+    }
+
+    protected override void OnDisable()
+    {
+        EventManager.OnAddOnePoint -= onPoint;
+        EventManager.OnSetComboCount -= onCombo;
+    }
+
+    void OnSetComboCount(int count) => perfects++;
+
+    void OnAddOnePoint(GameObject pointTrigger)
+    {
+        points++;
+        var trigger = pointTrigger ? pointTrigger.GetComponent<PointTrigger>() : null;
+        var gm = gameManager;
+        if (trigger?.row is not { } row || gm?.musicData is not { } chart || chart.Speed <= 0f) return;
+        // A full watch list drops the oldest entry rather than growing.
+        if (watchedCount == watched.Length) Remove(0);
+        watched[watchedCount++] = new Watched
+        {
+            marker = trigger,
+            noteTime = gm.BeatOf(row.noteRhythmsIndex) * 60.0 / chart.Speed,
+            pass = row.passNumber,
+        };
+    }
+
+    void Remove(int i)
+    {
+        watchedCount--;
+        for (int k = i; k < watchedCount; k++) watched[k] = watched[k + 1];
+        watched[watchedCount] = default;
+    }
+
+    // In the update, before anything moves: the ball and the song are where the last frame drew them.
+    protected override void Update()
+    {
+        var now = Sample();
+        if (now.valid && previous.valid && now.z > previous.z)
+        {
+            for (int i = watchedCount - 1; i >= 0; i--)
+            {
+                var w = watched[i];
+                if (!w.marker || !w.marker.gameObject.activeInHierarchy)
+                {
+                    Remove(i);
+                    continue;
+                }
+                double m = w.marker.transform.position.Z;
+                if (m > now.z) continue;
+                if (m > previous.z) TimeCrossing(w, m, now);
+                Remove(i);
+            }
+        }
+        previous = now;
+    }
+
+    void TimeCrossing(in Watched w, double m, in Frame now)
+    {
+        double f = (m - previous.z) / (now.z - previous.z);
+        double t;
+        if (previous.playing && now.playing && previous.epoch == now.epoch) t = previous.audioTime + (now.audioTime - previous.audioTime) * f;
+        else if (previous.playing && previous.epochPass == w.pass) t = previous.audioTime + previous.pitch * now.dt * f;
+        else if (now.playing && now.epochPass == w.pass) t = now.audioTime - now.pitch * now.dt * (1 - f);
+        else
+        {
+            untimed++;
+            return;
+        }
+        float pitch = now.playing ? now.pitch : previous.pitch;
+        if (pitch <= 0f) pitch = 1f;
+        Sync.Add((t - w.noteTime) / pitch * 1000.0);
+    }
+
+    Frame Sample()
+    {
+        var ball = playerTransform;
+        if (ball is null || !ball.gameObject.activeInHierarchy) return default;
+        if (!sound) sound = FindFirstObjectByType<SoundManager>();
+        var source = sound?.audioSourceMusic;
+        bool playing = source is not null && source.isPlaying;
+        return new Frame
+        {
+            valid = true,
+            z = ball.position.Z,
+            audioTime = playing ? source!.timeExact : 0,
+            playing = playing,
+            epoch = sound?.songEpoch ?? 0,
+            epochPass = sound?.epochPass ?? 0,
+            pitch = source?.pitch ?? 1f,
+            dt = Time.unscaledDeltaTime,
+        };
+    }
+}
