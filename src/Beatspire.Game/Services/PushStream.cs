@@ -1,0 +1,165 @@
+using System.Collections.Concurrent;
+using System.Net.Http.Headers;
+using System.Text;
+using System.Text.Json;
+
+/// <summary>
+/// The server's event stream of one topic, read on a background task. Messages are queued for the main
+/// thread, which takes them with <see cref="TryTake"/>. A broken or refused stream is opened again after a
+/// wait that doubles up to a limit and starts over once a stream opens; the last event id is sent back so
+/// that messages published in between are not lost.
+/// </summary>
+public sealed class PushStream : IDisposable
+{
+    static readonly HttpClient client = new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(5), PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    readonly string address;
+    readonly string topic;
+    readonly CancellationTokenSource stop = new();
+    readonly ConcurrentQueue<PushMessage> messages = new();
+    readonly ConcurrentQueue<string> notes = new();
+    long lastEventId;
+    int connections;
+
+    /// <summary>Reads <paramref name="topic"/> ("/topics/global") from the server at <paramref name="serverAddress"/>.</summary>
+    public PushStream(string serverAddress, string topic, TimeSpan firstRetry, TimeSpan maxRetry, TimeSpan idleLimit)
+    {
+        address = serverAddress.TrimEnd('/') + topic;
+        this.topic = topic;
+        FirstRetry = firstRetry;
+        MaxRetry = maxRetry;
+        IdleLimit = idleLimit;
+    }
+
+    public TimeSpan FirstRetry { get; }
+    public TimeSpan MaxRetry { get; }
+
+    /// <summary>A stream silent for this long (the server sends a keep-alive every 15 s) is taken as broken.</summary>
+    public TimeSpan IdleLimit { get; }
+
+    /// <summary>Streams opened so far (the first one and every reconnection).</summary>
+    public int Connections => Volatile.Read(ref connections);
+
+    public void Start() => _ = Task.Run(() => Run(stop.Token));
+
+    public bool TryTake(out PushMessage message) => messages.TryDequeue(out message!);
+
+    /// <summary>What the stream has to report (broken, reconnecting), for the main thread to log.</summary>
+    public bool TryTakeNote(out string note) => notes.TryDequeue(out note!);
+
+    async Task Run(CancellationToken cancel)
+    {
+        var wait = FirstRetry;
+        while (!cancel.IsCancellationRequested)
+        {
+            string why;
+            try
+            {
+                bool opened = await ReadOnce(cancel).ConfigureAwait(false);
+                if (opened) wait = FirstRetry;
+                why = "the stream ended";
+            }
+            catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception ex) when (ex is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException)
+            {
+                why = ex is OperationCanceledException ? "the stream fell silent" : ex.Message;
+            }
+            notes.Enqueue($"Push stream {topic}: {why}; trying again in {wait.TotalSeconds:0.#} s.");
+            try
+            {
+                await Task.Delay(wait, cancel).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            wait = TimeSpan.FromTicks(Math.Min(wait.Ticks * 2, MaxRetry.Ticks));
+        }
+    }
+
+    // One stream, read to its end; true when it opened (so the back-off starts over).
+    async Task<bool> ReadOnce(CancellationToken cancel)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, address);
+        request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("text/event-stream"));
+        if (lastEventId > 0) request.Headers.TryAddWithoutValidation("Last-Event-ID", lastEventId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        idle.CancelAfter(IdleLimit);
+        using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, idle.Token).ConfigureAwait(false);
+        if (!response.IsSuccessStatusCode) throw new HttpRequestException($"the server answered {(int)response.StatusCode}");
+        Interlocked.Increment(ref connections);
+        await using var body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
+        using var reader = new StreamReader(body, Encoding.UTF8);
+        string? id = null;
+        var data = new StringBuilder();
+        while (true)
+        {
+            idle.CancelAfter(IdleLimit);
+            var line = await reader.ReadLineAsync(idle.Token).ConfigureAwait(false);
+            if (line is null) return true;
+            if (line.Length == 0)
+            {
+                if (data.Length > 0) Dispatch(id, data.ToString());
+                id = null;
+                data.Clear();
+                continue;
+            }
+            if (line[0] == ':') continue; // a keep-alive comment
+            int colon = line.IndexOf(':');
+            var field = colon < 0 ? line : line[..colon];
+            var value = colon < 0 ? "" : line[(colon + 1)..].TrimStart(' ');
+            if (field == "id") id = value;
+            else if (field == "data")
+            {
+                if (data.Length > 0) data.Append('\n');
+                // A runaway event is dropped rather than held in memory without end.
+                if (data.Length + value.Length > 64 * 1024) throw new IOException("an event of more than 64 KB");
+                data.Append(value);
+            }
+        }
+    }
+
+    void Dispatch(string? id, string data)
+    {
+        long eventId = long.TryParse(id, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : 0;
+        if (eventId > 0)
+        {
+            if (eventId <= lastEventId) return; // sent again after a reconnection
+            lastEventId = eventId;
+        }
+        string title = "", text = "";
+        try
+        {
+            using var doc = JsonDocument.Parse(data);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String) continue;
+                if (string.Equals(p.Name, "title", StringComparison.OrdinalIgnoreCase)) title = p.Value.GetString() ?? "";
+                else if (string.Equals(p.Name, "body", StringComparison.OrdinalIgnoreCase)) text = p.Value.GetString() ?? "";
+            }
+        }
+        catch (JsonException)
+        {
+            notes.Enqueue($"Push stream {topic}: an event that is not JSON was skipped.");
+            return;
+        }
+        catch (InvalidOperationException)
+        {
+            notes.Enqueue($"Push stream {topic}: an event that is not a JSON object was skipped.");
+            return;
+        }
+        messages.Enqueue(new PushMessage(eventId, topic, title, text));
+    }
+
+    public void Dispose()
+    {
+        // Cancelled, not disposed: the background task may still be linking to its token.
+        stop.Cancel();
+    }
+}
