@@ -40,6 +40,7 @@ public sealed class DesktopGame : IDisposable
         Input = new RaylibInput(window, Host.Screen);
         Host.Input.AddSource(Input);
         renderer = new SceneRenderer(Host.Log);
+        Host.UI.TextMeasurer = new RaylibTextMeasurer(renderer.Fonts);
         Host.Render = Draw;
         if (settings.ShowFps) overlay = new FrameTimeOverlay();
         if (settings.ScreenshotPath is { } shot) screenshot = new Screenshot(shot, settings.ScreenshotAtSeconds);

@@ -20,11 +20,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly LitShader shader = new();
     readonly TextureCache textures;
     readonly Raylib_cs.Texture2D softDot;
+    readonly FontLibrary fonts;
+    readonly CanvasRenderer canvas;
+    readonly List<Engine.RenderTexture> targets = new();
     Raylib_cs.Material material;
 
     public SceneRenderer(Log log)
     {
         textures = new TextureCache(log);
+        fonts = new FontLibrary(log);
+        canvas = new CanvasRenderer(textures, fonts);
         material = Raylib.LoadMaterialDefault();
         if (shader.IsLit) material.Shader = shader.Shader;
         else log.Warning("The GL driver refused the lighting shader; shapes are drawn unlit.");
@@ -35,15 +40,36 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public TextureCache Textures => textures;
 
+    public FontLibrary Fonts => fonts;
+
     public DrawList LastFrame => list;
 
     public void Draw(Host host, PlayfieldTarget target)
     {
         list.Gather(host);
+        // Cameras that draw into a texture go first: the interface may show their pictures.
+        for (int i = 0; i < list.Cameras.Count; i++)
+            if (list.Cameras[i].targetTexture is { } rt) DrawIntoTexture(host, list.Cameras[i], rt);
         var camera = list.MainCamera;
         Raylib.BeginTextureMode(target.Texture);
         DrawBackground(camera?.backgroundColor ?? Engine.Color.black, target.Width, target.Height);
         if (camera is not null) DrawWorld(host, camera, target.Width / (float)target.Height);
+        canvas.Draw(host, target.Height);
+        Raylib.EndTextureMode();
+    }
+
+    void DrawIntoTexture(Host host, Engine.Camera camera, Engine.RenderTexture rt)
+    {
+        if (rt.BackendData is not RenderTexture2D gpu)
+        {
+            gpu = Raylib.LoadRenderTexture(Math.Max(1, rt.width), Math.Max(1, rt.height));
+            rt.BackendData = gpu;
+            targets.Add(rt);
+        }
+        Raylib.BeginTextureMode(gpu);
+        // A preview keeps its camera's background, not the playfield's gradient.
+        Raylib.ClearBackground(camera.backgroundColor.ToRaylib());
+        DrawWorld(host, camera, rt.width / (float)Math.Max(1, rt.height));
         Raylib.EndTextureMode();
     }
 
@@ -199,6 +225,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var rt in targets)
+            if (rt.BackendData is RenderTexture2D gpu)
+            {
+                Raylib.UnloadRenderTexture(gpu);
+                rt.BackendData = null;
+            }
+        targets.Clear();
+        canvas.Dispose();
+        fonts.Dispose();
         textures.Dispose();
         Raylib.UnloadTexture(softDot);
         meshes.Dispose();

@@ -13,12 +13,13 @@ public class WindowTests
     static void RequireDisplay() => Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
         "No display: run the tests under xvfb-run -a to open the window.");
 
-    static DesktopGame Open(string? screenshot = null, double at = 0, bool extras = false, int w = 450, int h = 800)
+    static DesktopGame Open(string? screenshot = null, double at = 0, bool extras = false, int w = 450, int h = 800, bool ui = false)
     {
         var game = new DesktopGame(new DesktopSettings { WindowSize = (w, h), VSync = false, ScreenshotPath = screenshot, ScreenshotAtSeconds = at },
             (audio, width, height) => TestHosts.Options(audio, width, height));
         game.Host.Scenes.Register(ShowcaseScene.Name, _ => ShowcaseScene.Build(extras));
-        game.Host.Scenes.LoadNow(ShowcaseScene.Name);
+        game.Host.Scenes.Register(InterfaceScene.Name, _ => InterfaceScene.Build());
+        game.Host.Scenes.LoadNow(ui ? InterfaceScene.Name : ShowcaseScene.Name);
         return game;
     }
 
@@ -106,6 +107,31 @@ public class WindowTests
         Assert.Single(log.Entries, e => e.Message == DesktopGame.NoAudioDeviceMessage);
         Assert.Equal(1.0, source.timeExact, 3);
         Assert.True(source.isPlaying);
+    }
+
+    [SkippableFact]
+    public void The_interface_draws_boxes_fills_masks_and_text_over_the_scene()
+    {
+        RequireDisplay();
+        var shot = Path.Combine(TestHosts.NewDataDir(), "interface.png");
+        using (var game = Open(shot, at: 0.05, ui: true))
+            for (int i = 0; i < 6; i++) game.RunFrame(1 / 60f);
+        var px = ReadPng(shot);
+        var bg = (R: 26, G: 26, B: 77);
+
+        // Canvas units at 450 / 1080 of a pixel, y turned over.
+        AssertColor(px[100, 750], 255, 0, 0);          // the red box at the lower left
+        AssertColor(px[280, 760], 255, 255, 255);      // the sweep's first quarter: bottom to left
+        AssertColor(px[400, 620], bg.R, bg.G, bg.B, 30); // the rest of the sweep is not filled
+        AssertColor(px[100, 360], 0, 255, 0);          // the masked box inside its window
+        AssertColor(px[350, 360], bg.R, bg.G, bg.B, 30); // and cut off outside it
+        AssertColor(px[100, 410], bg.R, bg.G, bg.B, 30);
+        // The title: some bright pixels in its band, none far from it.
+        int bright = 0;
+        for (int x = 0; x < 450; x++)
+        for (int y = 60; y < 120; y++)
+            if (px[x, y].R > 200 && px[x, y].G > 200 && px[x, y].B > 200) bright++;
+        Assert.True(bright > 200, $"only {bright} bright pixels where the title is");
     }
 
     static void AssertColor(Raylib_cs.Color c, int r, int g, int b, int tolerance = 12) =>

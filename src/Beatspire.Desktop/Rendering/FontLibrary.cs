@@ -1,0 +1,111 @@
+using System.Runtime.InteropServices;
+using Beatspire.Engine;
+using Raylib_cs;
+
+namespace Beatspire.Desktop.Rendering;
+
+/// <summary>
+/// The interface's fonts, rasterised by raylib. A font file starts with Latin letters; when a label needs a
+/// character the atlas lacks (the translations reach CJK and Cyrillic), the atlas is made again with it, so
+/// only characters in use take texture space. Without a font (or when one fails to load) raylib's built-in
+/// font draws.
+/// </summary>
+public sealed unsafe class FontLibrary : IDisposable
+{
+    /// <summary>Pixel size the atlases are made at; drawn sizes scale from it.</summary>
+    public const int RasterSize = 72;
+
+    readonly List<Entry> entries = new();
+    readonly Log log;
+
+    public FontLibrary(Log log)
+    {
+        this.log = log;
+        Default = Raylib.GetFontDefault();
+    }
+
+    public Raylib_cs.Font Default { get; }
+
+    sealed class Entry
+    {
+        public required Engine.Font Source;
+        public Raylib_cs.Font Font;
+        public bool Loaded;
+        public bool Failed;
+        public readonly HashSet<int> Codepoints = new();
+        public bool Dirty = true;
+    }
+
+    /// <summary>The raylib font for an engine font (null: the built-in one), with the characters of <paramref name="text"/> in its atlas.</summary>
+    public Raylib_cs.Font Get(Engine.Font? font, ReadOnlySpan<char> text = default)
+    {
+        if (font is null) return Default;
+        var e = EntryFor(font);
+        if (e.Failed) return Default;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp > ' ' && e.Codepoints.Add(cp)) e.Dirty = true;
+        }
+        if (e.Dirty) Load(e);
+        return e.Failed ? Default : e.Font;
+    }
+
+    Entry EntryFor(Engine.Font font)
+    {
+        if (font.BackendData is Entry known) return known;
+        var e = new Entry { Source = font };
+        for (int c = 32; c < 127; c++) e.Codepoints.Add(c);
+        for (int c = 160; c < 256; c++) e.Codepoints.Add(c);
+        font.BackendData = e;
+        entries.Add(e);
+        return e;
+    }
+
+    void Load(Entry e)
+    {
+        e.Dirty = false;
+        var cps = new int[e.Codepoints.Count];
+        e.Codepoints.CopyTo(cps);
+        var path = Marshal.StringToCoTaskMemUTF8(e.Source.FilePath);
+        Raylib_cs.Font made;
+        try
+        {
+            fixed (int* p = cps) made = Raylib.LoadFontEx((sbyte*)path, RasterSize, p, cps.Length);
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(path);
+        }
+        if (made.GlyphCount == 0 || made.Texture.Id == 0 || made.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            e.Failed = true;
+            log.Warning($"The font '{e.Source.FilePath}' cannot be loaded; the built-in font draws instead.");
+            return;
+        }
+        if (e.Loaded) Raylib.UnloadFont(e.Font);
+        Raylib.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
+        e.Font = made;
+        e.Loaded = true;
+    }
+
+    /// <summary>The advance of one character at the font's raster size.</summary>
+    public static float Advance(Raylib_cs.Font font, int codepoint)
+    {
+        int index = Raylib.GetGlyphIndex(font, codepoint);
+        float a = font.Glyphs[index].AdvanceX;
+        return a != 0 ? a : font.Recs[index].Width;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries)
+        {
+            if (e.Loaded) Raylib.UnloadFont(e.Font);
+            if (ReferenceEquals(e.Source.BackendData, e)) e.Source.BackendData = null;
+        }
+        entries.Clear();
+    }
+}
