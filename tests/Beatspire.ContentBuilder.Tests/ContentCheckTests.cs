@@ -103,12 +103,13 @@ public class ContentCheckTests
         var (status, output) = Check(root =>
         {
             ShipSong0(root, Song0);
-            root.Write(Path.Combine(root.Paths.Translations, "en.txt"), "play@Play\nshop@Shop\nquit@Quit\n");
+            root.Write(Path.Combine(root.Paths.Translations, "English.txt"), "play@Play\nshop@Shop\nquit@Quit\n");
             root.Write(Path.Combine(root.Paths.Translations, "fr.txt"), "play@Jouer\nshop@Boutique\nquit@Quitter\n");
             root.Write(Path.Combine(root.Paths.Translations, "de.txt"), "play@Spielen\n");
         });
         Assert.Equal(1, status);
         Assert.Contains("de.txt lacks 2 key(s): shop, quit", output);
+        Assert.Contains("the RU table (RU.txt) is missing", output);
         Assert.DoesNotContain("fr.txt", output);
     }
 
