@@ -1,12 +1,4 @@
 namespace Beatspire.Server.Players;
 
-/// <summary>What a presented token turned out to be.</summary>
-public enum TokenState
-{
-    Unknown,
-    Expired,
-    Valid,
-}
-
 /// <summary>The outcome of checking a token: its state and, when valid or expired, whose it is.</summary>
 public readonly record struct TokenCheck(TokenState State, string? PlayerId);

@@ -2,9 +2,3 @@ namespace Beatspire.Server.Push;
 
 /// <summary>A message of the global topic; Id is the event id a reconnecting subscriber sends back as Last-Event-ID.</summary>
 public sealed record PushMessage(long Id, string Title, string Body, DateTimeOffset SentAt);
-
-/// <summary>What the operator publishes.</summary>
-public sealed record PublishRequest(string? Title, string? Body);
-
-/// <summary>A new installation's registration token.</summary>
-public sealed record Registration(string Token);
