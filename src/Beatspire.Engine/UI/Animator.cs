@@ -9,7 +9,8 @@ namespace Beatspire.Engine;
 /// (<see cref="SetBool"/>), or its end. <see cref="Play"/> jumps to a state at once and shows its first
 /// frame. <see cref="onStateEnd"/> runs with the state's name when a state reaches its end (a looping
 /// state: at the end of every pass). The first state added plays when the animator starts, unless
-/// another was played before. Scaled time unless <see cref="unscaledTime"/>.
+/// another was played before. A state entered during a frame shows its first frame in that frame and its
+/// time runs from the next one. Scaled time unless <see cref="unscaledTime"/>.
 /// </summary>
 public sealed class Animator : Behaviour
 {
@@ -22,6 +23,7 @@ public sealed class Animator : Behaviour
     Transform?[] bound = [];
     float time;
     int passesEnded;
+    int enteredFrame = -1;
 
     public float speed = 1f;
     public bool unscaledTime;
@@ -98,7 +100,8 @@ public sealed class Animator : Behaviour
     protected override void Update()
     {
         if (current is null) return;
-        float dt = (unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * speed * current.speed;
+        // Entered this frame: it shows its first frame now and its time runs from the next frame.
+        float dt = enteredFrame == Time.frameCount ? 0f : (unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime) * speed * current.speed;
         var s = current;
         time += dt;
         float len = s.length;
@@ -164,6 +167,7 @@ public sealed class Animator : Behaviour
         var previous = current;
         if (previous is not null) Run(previous.onExit, previous.name);
         current = s;
+        enteredFrame = Time.frameCount;
         time = MathF.Max(0f, normalizedTime) * s.length;
         passesEnded = s.length > 0f && s.loop ? (int)MathF.Floor(time / s.length) : 0;
         Bind(s);
