@@ -622,8 +622,7 @@ public partial class GameManager : MonoBehaviorHelper
     {
         resultDone = true;
         resultCount++;
-        // TEMP until the result computation lands beside this file.
-        GetType().GetMethod("CheckGameResult", Type.EmptyTypes)?.Invoke(this, null);
+        CheckGameResult();
     }
 
     /// <summary>How the run ended: "win", "gameOver", or null while it goes on.</summary>

@@ -35,7 +35,13 @@ public sealed class DesktopRunner(LaunchOptions options)
         {
             game.Host.Log.Info($"Beatspire: content {options.ContentDir}, data {options.DataDir}");
             GameBootstrap.Register(game.Host);
-            game.Host.Scenes.LoadNow(GameBootstrap.FirstScene);
+            var scene = GameStart.Prepare(game.Host, options, out var error);
+            if (scene is null)
+            {
+                Console.Error.WriteLine($"beatspire: {error}");
+                return LaunchCommandLine.UsageError;
+            }
+            game.Host.Scenes.LoadNow(scene);
             return game.Run();
         }
 

@@ -22,15 +22,24 @@ public sealed class HeadlessRunner(LaunchOptions options)
         log.Info($"Beatspire headless: content {options.ContentDir}, data {options.DataDir}");
 
         GameBootstrap.Register(host.Host);
-        host.Host.Scenes.LoadNow(GameBootstrap.FirstScene);
+        var scene = GameStart.Prepare(host.Host, options, out var error);
+        if (scene is null)
+        {
+            Console.Error.WriteLine($"beatspire: {error}");
+            return LaunchCommandLine.UsageError;
+        }
+        host.Host.Scenes.LoadNow(scene);
 
         double? end = options.RunForSeconds;
         var wall = Stopwatch.StartNew();
+        var frames = new FrameMeter();
         while (!host.Host.QuitRequested && !stopRequested)
         {
             // Half a frame of slack so 5 s at 1/60 s is exactly 300 frames.
             if (end is { } e && host.GameSeconds >= e - HeadlessHost.FrameSeconds * 0.5) break;
+            frames.Begin();
             host.Step();
+            frames.End(host.GameSeconds);
             if (end is null)
             {
                 double ahead = host.GameSeconds - wall.Elapsed.TotalSeconds;
@@ -39,6 +48,8 @@ public sealed class HeadlessRunner(LaunchOptions options)
         }
         log.Info($"Beatspire headless: ended after {host.GameSeconds:0.###} s of game time, {host.Host.Clock.frameCount} frames");
         host.Host.Prefs.Flush();
+        if (options.ReportPath is { } target && !RunReport.Write(target, RunReport.Build(host.Host, wall.Elapsed.TotalSeconds, frames), Console.Out))
+            return Launcher.Failure;
         return 0;
     }
 

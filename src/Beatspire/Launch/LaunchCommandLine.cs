@@ -24,6 +24,14 @@ public sealed class LaunchCommandLine
     readonly Option<string?> screenshot = new("--screenshot") { Description = "Write a PNG of the window to FILE (at --screenshot-at).", HelpName = "FILE" };
     readonly Option<double?> screenshotAt = new("--screenshot-at") { Description = "Game time in SECONDS at which --screenshot is taken (default: 0, the first frame).", HelpName = "SECONDS" };
 
+    readonly Option<int?> play = new("--play") { Description = "Start straight in the game scene with song SONG_ID selected.", HelpName = "SONG_ID" };
+    readonly Option<bool> autoplay = new("--autoplay") { Description = "Let the automatic player play the run." };
+    readonly Option<double?> autoplayError = new("--autoplay-error") { Description = "Shift every automatic tap by MS milliseconds (positive: late).", HelpName = "MS" };
+    readonly Option<double?> autoplayJitter = new("--autoplay-jitter") { Description = "Add a uniform random shift of up to MS milliseconds to each automatic tap.", HelpName = "MS" };
+    readonly Option<int?> seed = new("--seed") { Description = "Seed every random draw of the game with N, so a run repeats exactly.", HelpName = "N" };
+    readonly Option<string?> report = new("--report") { Description = "At exit, write the run's report as JSON to FILE (- for standard output).", HelpName = "FILE" };
+    readonly Option<bool> dumpPrefs = new("--dump-prefs") { Description = "Print every key of the preference store with its value as JSON, and exit." };
+
     readonly RootCommand root;
 
     public LaunchCommandLine()
@@ -31,6 +39,16 @@ public sealed class LaunchCommandLine
         root = new RootCommand("Beatspire - Piano Music: tap on the beat as the ball rolls through the tube.");
         foreach (var o in new Option[] { headless, runFor, dataDir, content, window, fullscreen, noVsync, fps, screenshot, screenshotAt })
             root.Options.Add(o);
+        foreach (var o in new Option[] { play, autoplay, autoplayError, autoplayJitter, seed, report, dumpPrefs })
+            root.Options.Add(o);
+        foreach (var o in new Option[] { play, autoplayError, autoplayJitter, seed, report })
+            o.Arity = ArgumentArity.ExactlyOne;
+        play.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--play: a song id is 0 or more.");
+        });
+        autoplayError.CustomParser = r => Milliseconds(r, "--autoplay-error", allowNegative: true);
+        autoplayJitter.CustomParser = r => Milliseconds(r, "--autoplay-jitter", allowNegative: false);
 
         runFor.CustomParser = r => Seconds(r, "--run-for", allowZero: false);
         screenshotAt.CustomParser = r => Seconds(r, "--screenshot-at", allowZero: true);
@@ -105,6 +123,13 @@ public sealed class LaunchCommandLine
             ShowFps = r.GetValue(fps),
             ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
             ScreenshotAtSeconds = r.GetValue(screenshotAt) ?? 0,
+            PlaySongId = r.GetValue(play),
+            AutoPlay = r.GetValue(autoplay),
+            AutoPlayErrorMs = r.GetValue(autoplayError) ?? 0,
+            AutoPlayJitterMs = r.GetValue(autoplayJitter) ?? 0,
+            Seed = r.GetValue(seed),
+            ReportPath = r.GetValue(report) is { } file && file != "-" ? Path.GetFullPath(file) : r.GetValue(report),
+            DumpPrefs = r.GetValue(dumpPrefs),
         };
     }
 
@@ -115,6 +140,16 @@ public sealed class LaunchCommandLine
             && double.IsFinite(v) && (allowZero ? v >= 0 : v > 0);
         if (ok) return v;
         r.AddError($"{name} {text}: expected a {(allowZero ? "non-negative" : "positive")} number of seconds.");
+        return null;
+    }
+
+    static double? Milliseconds(ArgumentResult r, string name, bool allowNegative)
+    {
+        var text = r.Tokens[0].Value;
+        bool ok = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v)
+            && double.IsFinite(v) && (allowNegative || v >= 0);
+        if (ok) return v;
+        r.AddError($"{name} {text}: expected a{(allowNegative ? "" : " non-negative")} number of milliseconds.");
         return null;
     }
 

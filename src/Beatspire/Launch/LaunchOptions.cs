@@ -29,4 +29,25 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
 
     public double ScreenshotAtSeconds { get; init; }
+
+    /// <summary>Start straight in the game scene with this song selected.</summary>
+    public int? PlaySongId { get; init; }
+
+    /// <summary>The automatic player plays the run.</summary>
+    public bool AutoPlay { get; init; }
+
+    /// <summary>Every automatic tap this many milliseconds late (negative: early).</summary>
+    public double AutoPlayErrorMs { get; init; }
+
+    /// <summary>Each automatic tap also shifted by up to this many milliseconds either way.</summary>
+    public double AutoPlayJitterMs { get; init; }
+
+    /// <summary>Seed of every random draw of the game; null: from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Where the run's JSON report goes at exit ("-": standard output); null: no report.</summary>
+    public string? ReportPath { get; init; }
+
+    /// <summary>Print the preference store as JSON and exit.</summary>
+    public bool DumpPrefs { get; init; }
 }

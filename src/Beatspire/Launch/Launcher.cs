@@ -19,7 +19,15 @@ public static class Launcher
             Console.Error.WriteLine($"beatspire: cannot use the data folder {options.DataDir}: {ex.Message}");
             return Failure;
         }
+        if (options.DumpPrefs) return DumpPrefs(options);
         return options.Headless ? new HeadlessRunner(options).Run() : new DesktopRunner(options).Run();
+    }
+
+    static int DumpPrefs(LaunchOptions options)
+    {
+        using var host = new HeadlessHost(new Engine.HostOptions { ContentRoot = options.ContentDir, DataPath = options.DataDir, LogSink = null });
+        Console.Out.WriteLine(RunReport.Prefs(host.Host.Prefs));
+        return 0;
     }
 
     /// <summary>The host settings every launch shares; the runner adds its devices and playfield size.</summary>

@@ -1,0 +1,32 @@
+using Beatspire.Engine;
+using Beatspire.Game;
+using Quillmoor.OrbitLane;
+
+namespace Beatspire.Launch;
+
+/// <summary>Applies the launch's game options to a fresh host and names the scene to open.</summary>
+public static class GameStart
+{
+    /// <summary>
+    /// Seeds the random source, sets up the automatic player and selects the song of --play. Returns the
+    /// scene to load, or null with <paramref name="error"/> set when --play names a song the catalogue lacks.
+    /// </summary>
+    public static string? Prepare(Host host, LaunchOptions options, out string? error)
+    {
+        error = null;
+        host.MakeCurrent();
+        if (options.Seed is { } seed) Utils.Seed(seed);
+        var auto = AutoPlaySettings.Current;
+        auto.Enabled = options.AutoPlay;
+        auto.ErrorSeconds = options.AutoPlayErrorMs / 1000.0;
+        auto.JitterSeconds = options.AutoPlayJitterMs / 1000.0;
+        if (options.PlaySongId is not { } song) return GameBootstrap.FirstScene;
+        if (MusicList.Instance.GetValue(song) is null)
+        {
+            error = $"--play {song}: the song catalogue has no song {song} (it has {MusicList.Instance.GetMusicCount()}).";
+            return null;
+        }
+        PlayerPrefsManager.SetSelectedSongId(song);
+        return GameScene.Name;
+    }
+}
