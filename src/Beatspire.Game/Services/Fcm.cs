@@ -55,12 +55,8 @@ public class Fcm : Behaviour
         request.Settings = new WebRequestSettings { ConnectTimeout = TimeSpan.FromSeconds(s.ConnectTimeoutSeconds), TotalTimeout = TimeSpan.FromSeconds(s.RequestTimeoutSeconds), MaxBodyBytes = 64 * 1024 };
         yield return request.SendWebRequest();
         var token = request.result == WebResult.Success ? ServiceJson.Read<Registration>(request.text, out _)?.token ?? "" : "";
-        if (token.Length == 0)
-        {
-            // Registration waits for the next launch; the topic stream does not need it.
-            Debug.LogWarning("Push registration failed: " + (request.error ?? "no token in the answer"));
-            yield break;
-        }
+        // Without an answer registration waits, quietly, for the next launch; the topic stream does not need it.
+        if (token.Length == 0) yield break;
         KeepToken(path, token);
         TokenReceived?.Invoke(token);
     }

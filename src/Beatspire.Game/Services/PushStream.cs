@@ -47,7 +47,7 @@ public sealed class PushStream : IDisposable
 
     public bool TryTake(out PushMessage message) => messages.TryDequeue(out message!);
 
-    /// <summary>What the stream has to report (broken, reconnecting), for the main thread to log.</summary>
+    /// <summary>What the stream has to report (an open stream broke), for the main thread to log.</summary>
     public bool TryTakeNote(out string note) => notes.TryDequeue(out note!);
 
     async Task Run(CancellationToken cancel)
@@ -55,11 +55,11 @@ public sealed class PushStream : IDisposable
         var wait = FirstRetry;
         while (!cancel.IsCancellationRequested)
         {
+            int before = Connections;
             string why;
             try
             {
-                bool opened = await ReadOnce(cancel).ConfigureAwait(false);
-                if (opened) wait = FirstRetry;
+                await ReadOnce(cancel).ConfigureAwait(false);
                 why = "the stream ended";
             }
             catch (OperationCanceledException) when (cancel.IsCancellationRequested)
@@ -70,7 +70,12 @@ public sealed class PushStream : IDisposable
             {
                 why = ex is OperationCanceledException ? "the stream fell silent" : ex.Message;
             }
-            notes.Enqueue($"Push stream {topic}: {why}; trying again in {wait.TotalSeconds:0.#} s.");
+            // A stream that was open starts the waits over and is reported once; failed attempts to reopen stay quiet.
+            if (Connections > before)
+            {
+                wait = FirstRetry;
+                notes.Enqueue($"Push stream {topic}: {why}; reconnecting.");
+            }
             try
             {
                 await Task.Delay(wait, cancel).ConfigureAwait(false);
@@ -83,8 +88,8 @@ public sealed class PushStream : IDisposable
         }
     }
 
-    // One stream, read to its end; true when it opened (so the back-off starts over).
-    async Task<bool> ReadOnce(CancellationToken cancel)
+    // One stream, read to its end.
+    async Task ReadOnce(CancellationToken cancel)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, address);
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("text/event-stream"));
@@ -102,7 +107,7 @@ public sealed class PushStream : IDisposable
         {
             idle.CancelAfter(IdleLimit);
             var line = await reader.ReadLineAsync(idle.Token).ConfigureAwait(false);
-            if (line is null) return true;
+            if (line is null) return;
             if (line.Length == 0)
             {
                 if (data.Length > 0) Dispatch(id, data.ToString());

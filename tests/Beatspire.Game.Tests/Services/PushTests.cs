@@ -47,6 +47,19 @@ public sealed class PushTests
         Assert.Equal("Again|After the restart.", screen.Shown[^1]);
     }
 
+    [Fact]
+    public void Without_the_server_the_game_neither_waits_nor_reports_anything()
+    {
+        using var game = new ServicesGame(ServicesServer.Unreachable());
+        var fcm = new GameObject("Fcm").AddComponent<Fcm>();
+        fcm.firstRetrySeconds = 0.05f;
+        fcm.maxRetrySeconds = 0.1f;
+        game.For(1);
+        Assert.True(game.Headless.Host.Clock.frameCount > 30, "frames were held");
+        Assert.Empty(game.Log.Entries);
+        Assert.Equal(0, fcm.Stream!.Connections);
+    }
+
     [Theory]
     [InlineData("abcdefghij", "******ghij")]
     [InlineData("abcd", "****")]
