@@ -57,7 +57,8 @@ public class CommandLineTests
         Assert.Null(launched);
         var options = output[output.IndexOf("Options:", StringComparison.Ordinal)..].Split('\n').Skip(1)
             .Where(l => l.TrimStart().StartsWith('-')).ToList();
-        string[] expected = ["--headless", "--run-for", "--data-dir", "--content", "--window", "--fullscreen", "--no-vsync", "--fps", "--screenshot", "--screenshot-at", "--help", "--version"];
+        string[] expected = ["--headless", "--run-for", "--data-dir", "--content", "--window", "--fullscreen", "--no-vsync", "--fps", "--screenshot", "--screenshot-at",
+            "--play", "--autoplay", "--autoplay-error", "--autoplay-jitter", "--seed", "--report", "--dump-prefs", "--help", "--version"];
         Assert.Equal(expected.Length, options.Count);
         foreach (var name in expected)
         {
