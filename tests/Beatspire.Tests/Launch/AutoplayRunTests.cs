@@ -1,0 +1,92 @@
+using System.Text.Json;
+using Beatspire.Tests.Support;
+
+namespace Beatspire.Tests.Launch;
+
+/// <summary>The built game played by its automatic player, headless, with the run's report read back.</summary>
+public class AutoplayRunTests
+{
+    static (Executable.Result run, JsonElement report) Play(TempDir data, params string[] extra)
+    {
+        string[] args = ["--headless", "--autoplay", "--play", "0", "--report", "-", "--data-dir", data.Path, .. extra];
+        var r = Executable.Run(args, TimeSpan.FromSeconds(120));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
+        return (r, JsonDocument.Parse(r.Output).RootElement);
+    }
+
+    [Fact]
+    public void Five_minutes_of_autoplay_pass_the_song_three_times_without_a_fall_and_on_the_beat()
+    {
+        using var data = new TempDir();
+
+        var (_, report) = Play(data, "--run-for", "300");
+
+        Assert.True(report.GetProperty("passes").GetInt32() >= 3, report.ToString());
+        Assert.Equal(0, report.GetProperty("falls").GetInt32());
+        Assert.Equal(JsonValueKind.Null, report.GetProperty("result").ValueKind);
+        var sync = report.GetProperty("sync");
+        Assert.True(sync.GetProperty("samples").GetInt32() > 300, sync.ToString());
+        Assert.True(sync.GetProperty("p99AbsMs").GetDouble() <= 5, sync.ToString());
+        Assert.True(Math.Abs(sync.GetProperty("meanMs").GetDouble()) <= 2, sync.ToString());
+        // Every landing perfect, but for the odd one where a hop is scored at once after the start.
+        Assert.True(report.GetProperty("perfects").GetInt32() >= report.GetProperty("points").GetInt32() - 10, report.ToString());
+    }
+
+    [Fact]
+    public void Taps_150_ms_late_fall_in_the_first_pass_and_the_offer_running_out_ends_the_run()
+    {
+        using var data = new TempDir();
+
+        var (_, report) = Play(data, "--run-for", "60", "--autoplay-error", "150");
+
+        Assert.Equal(1, report.GetProperty("falls").GetInt32());
+        Assert.Equal(0, report.GetProperty("passes").GetInt32());
+        Assert.Equal("gameOver", report.GetProperty("result").GetString());
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_run()
+    {
+        using var a = new TempDir();
+        using var b = new TempDir();
+
+        var (_, first) = Play(a, "--run-for", "40", "--seed", "7", "--autoplay-jitter", "60");
+        var (_, second) = Play(b, "--run-for", "40", "--seed", "7", "--autoplay-jitter", "60");
+
+        foreach (var key in new[] { "score", "points", "perfects", "gems", "falls" })
+            Assert.Equal(first.GetProperty(key).GetInt32(), second.GetProperty(key).GetInt32());
+    }
+
+    [Fact]
+    public void A_song_the_catalogue_lacks_is_one_line_and_status_2()
+    {
+        using var data = new TempDir();
+
+        var r = Executable.Run(["--headless", "--play", "99", "--data-dir", data.Path], TimeSpan.FromSeconds(60));
+
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("beatspire:")).ToList();
+        Assert.Equal("beatspire: --play 99: the song catalogue has no song 99 (it has 40).", Assert.Single(lines));
+    }
+
+    [Fact]
+    public void The_report_goes_to_a_file_and_the_store_can_be_dumped_afterwards()
+    {
+        using var data = new TempDir();
+        var file = Path.Combine(data.Path, "report.json");
+
+        var run = Executable.Run(["--headless", "--autoplay", "--autoplay-error", "150", "--play", "1", "--run-for", "30",
+            "--report", file, "--data-dir", data.Path], TimeSpan.FromSeconds(60));
+        var dump = Executable.Run(["--dump-prefs", "--data-dir", data.Path], TimeSpan.FromSeconds(60));
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal("", run.Output);
+        var report = JsonDocument.Parse(File.ReadAllText(file)).RootElement;
+        Assert.Equal(1, report.GetProperty("song").GetInt32());
+        Assert.Equal(0, dump.ExitCode);
+        var prefs = JsonDocument.Parse(dump.Output).RootElement;
+        Assert.Equal(1, prefs.GetProperty("selectedSongId").GetInt32());
+        Assert.Equal("1,0", prefs.GetProperty("gameInfo").GetString());
+        Assert.Equal(report.GetProperty("score").GetInt32(), prefs.GetProperty("curScore").GetInt32());
+    }
+}
