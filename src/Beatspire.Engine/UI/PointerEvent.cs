@@ -39,9 +39,9 @@ public sealed class PointerEvent
 
     public bool dragging { get; internal set; }
 
-    internal Component? downHandler;
-    internal Component? clickHandler;
-    internal Component? dragHandler;
+    internal GameObject? downTarget;
+    internal GameObject? clickTarget;
+    internal GameObject? dragTarget;
     internal bool eligibleForClick;
     internal bool seen;
 
@@ -53,7 +53,7 @@ public sealed class PointerEvent
         canvas = null;
         pressObject = hitObject = null;
         dragging = false;
-        downHandler = clickHandler = dragHandler = null;
+        downTarget = clickTarget = dragTarget = null;
         eligibleForClick = false;
     }
 }

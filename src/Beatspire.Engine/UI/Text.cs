@@ -291,7 +291,14 @@ public class Text : Graphic
             var line = lines[i];
             lines[i] = line with { offset = new Vector2((sz.X - line.width) * f.X, top + i * step) };
         }
+        OnLayout(CollectionsMarshal.AsSpan(lines));
     }
+
+    /// <summary>
+    /// Called after each layout with the lines as placed: a label with its own rule for where its glyphs
+    /// go (the art-number labels) moves them here.
+    /// </summary>
+    protected virtual void OnLayout(Span<TextLine> laidOut) { }
 
     /// <summary>Splits the string into lines: at line breaks, and where wrapping, before the word that would pass <paramref name="maxWidth"/>.</summary>
     void Break(ITextMeasurer m, int fs, float maxWidth, Action<int, int, float> emit)

@@ -9,11 +9,12 @@ namespace Beatspire.Engine;
 /// Each frame, after the updates, the touches of the frame reach the interface: a finger that goes down is
 /// hit-tested against every canvas (highest sort order first, inside a canvas the last-drawn graphic first;
 /// only active, enabled raycast targets that no group lets the pointer through can be hit, cut by their
-/// masks), and the hit element and the objects above it are searched for handlers. The down goes to the
-/// first <see cref="IPointerDownHandler"/> found, the up to the first <see cref="IPointerUpHandler"/>; a
-/// click reaches the first <see cref="IPointerClickHandler"/> when the finger comes up over an element whose
-/// click handler is the same one; a finger that moves more than <see cref="DragThreshold"/> becomes a drag of
-/// the first drag handler found, and then no longer clicks. The wheel goes to the
+/// masks), and the hit element and the objects above it are searched for handlers: each event goes to
+/// every handler of its kind on the first object that has one (a button and its press effect hear the
+/// same down). The down and up go to the object found when the finger went down; a click to the first
+/// object with an <see cref="IPointerClickHandler"/> when the finger comes up over an element that finds
+/// the same object; a finger that moves more than <see cref="DragThreshold"/> becomes a drag of the first
+/// object with a drag handler, and then no longer clicks. The wheel goes to the
 /// <see cref="IScrollHandler"/> under the pointer; the arrow, page, home and end keys to the scroll view the
 /// player last touched (else the top-most one).
 /// </para>
@@ -196,7 +197,8 @@ public sealed class UISystem
         c.items.Clear();
         c.topScrollRect = null;
         var root = c.rectTransform;
-        if (root is null || !c.isActiveAndEnabled) return;
+        // A canvas inside another canvas is drawn as part of the outer one.
+        if (root is null || !c.isActiveAndEnabled || root.parent is RectTransform) return;
         root.Resolve();
         var rootInverse = root.CanvasRootInverse();
         Walk(c, root, rootInverse, 1f, true, true, default, false);
@@ -354,12 +356,12 @@ public sealed class UISystem
         var hit = Hit(pixel, out var canvas)?.gameObject;
         e.canvas = canvas;
         e.hitObject = e.pressObject = hit;
-        e.downHandler = Find<IPointerDownHandler>(hit);
-        e.clickHandler = Find<IPointerClickHandler>(hit);
-        e.dragHandler = Find<IDragHandler>(hit) ?? Find<IBeginDragHandler>(hit);
+        e.downTarget = Find<IPointerDownHandler>(hit);
+        e.clickTarget = Find<IPointerClickHandler>(hit);
+        e.dragTarget = Find<IDragHandler>(hit) ?? Find<IBeginDragHandler>(hit);
         e.eligibleForClick = true;
-        if (e.dragHandler is ScrollRect s) keyboardTarget = s;
-        if (e.downHandler is IPointerDownHandler h) Call(h, e, static (x, ev) => x.OnPointerDown(ev));
+        if (e.dragTarget?.GetComponent<ScrollRect>() is { } s) keyboardTarget = s;
+        Send<IPointerDownHandler>(e.downTarget, e, static (x, ev) => x.OnPointerDown(ev));
     }
 
     void Move(PointerEvent e, Vector2 pixel)
@@ -367,29 +369,30 @@ public sealed class UISystem
         if (pixel == e.pixelPosition) return;
         e.pixelDelta = pixel - e.pixelPosition;
         e.pixelPosition = pixel;
-        if (!e.dragging && e.dragHandler is not null && Live(e.dragHandler))
+        if (!e.dragging && e.dragTarget is not null && e.dragTarget.activeInHierarchy)
         {
             float threshold = DragThreshold * (e.canvas?.scaleFactor ?? 1f);
             if (Vector2.Distance(pixel, e.pressPixelPosition) >= threshold)
             {
                 e.dragging = true;
                 e.eligibleForClick = false;
-                if (e.dragHandler is IBeginDragHandler b) Call(b, e, static (x, ev) => x.OnBeginDrag(ev));
+                Send<IBeginDragHandler>(e.dragTarget, e, static (x, ev) => x.OnBeginDrag(ev));
             }
         }
-        if (e.dragging && e.dragHandler is IDragHandler d && Live(e.dragHandler)) Call(d, e, static (x, ev) => x.OnDrag(ev));
+        if (e.dragging) Send<IDragHandler>(e.dragTarget, e, static (x, ev) => x.OnDrag(ev));
     }
 
     void Release(PointerEvent e, bool click)
     {
-        if (e.dragging && e.dragHandler is IEndDragHandler end && Live(e.dragHandler)) Call(end, e, static (x, ev) => x.OnEndDrag(ev));
+        if (e.dragging) Send<IEndDragHandler>(e.dragTarget, e, static (x, ev) => x.OnEndDrag(ev));
         e.dragging = false;
-        if (Find<IPointerUpHandler>(e.pressObject) is IPointerUpHandler up) Call(up, e, static (x, ev) => x.OnPointerUp(ev));
-        if (click && e.eligibleForClick && e.clickHandler is IPointerClickHandler ch && Live(e.clickHandler))
+        Send<IPointerUpHandler>(Find<IPointerUpHandler>(e.pressObject), e, static (x, ev) => x.OnPointerUp(ev));
+        if (click && e.eligibleForClick && e.clickTarget is not null)
         {
             var now = Hit(e.pixelPosition, out _)?.gameObject;
             e.hitObject = now;
-            if (ReferenceEquals(Find<IPointerClickHandler>(now), e.clickHandler)) Call(ch, e, static (x, ev) => x.OnPointerClick(ev));
+            if (ReferenceEquals(Find<IPointerClickHandler>(now), e.clickTarget))
+                Send<IPointerClickHandler>(e.clickTarget, e, static (x, ev) => x.OnPointerClick(ev));
         }
         fingers.Remove(e);
         e.Reset(0);
@@ -399,14 +402,15 @@ public sealed class UISystem
     void Wheel(Vector2 pixel, float notches)
     {
         var hit = Hit(pixel, out var canvas)?.gameObject;
-        if (Find<IScrollHandler>(hit) is not IScrollHandler h) return;
+        var target = Find<IScrollHandler>(hit);
+        if (target is null) return;
         wheel.Reset(-1);
         wheel.canvas = canvas;
         wheel.pixelPosition = wheel.pressPixelPosition = pixel;
         wheel.hitObject = wheel.pressObject = hit;
         wheel.scrollDelta = notches;
-        if (h is ScrollRect s) keyboardTarget = s;
-        Call(h, wheel, static (x, ev) => x.OnScroll(ev));
+        if (target.GetComponent<ScrollRect>() is { } s) keyboardTarget = s;
+        Send<IScrollHandler>(target, wheel, static (x, ev) => x.OnScroll(ev));
     }
 
     void Keys(InputSystem input)
@@ -427,28 +431,37 @@ public sealed class UISystem
         if (input.GetKeyDown(Key.End)) target.ScrollByKey(Key.End);
     }
 
-    void Call<T>(T handler, PointerEvent e, Action<T, PointerEvent> call)
+    /// <summary>Sends the event to every live handler of type T on <paramref name="target"/>, in component order.</summary>
+    void Send<T>(GameObject? target, PointerEvent e, Action<T, PointerEvent> call) where T : class
     {
-        try
+        if (target is null || target.destroyed) return;
+        var comps = target.components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
         {
-            call(handler, e);
-        }
-        catch (Exception ex)
-        {
-            host.Log.Exception(ex, $"pointer handler {handler?.GetType().Name} on '{(handler as Component)?.gameObject.name}'");
+            var c = comps[i];
+            if (c is not T handler || !Live(c)) continue;
+            try
+            {
+                call(handler, e);
+            }
+            catch (Exception ex)
+            {
+                host.Log.Exception(ex, $"pointer handler {c.GetType().Name} on '{target.name}'");
+            }
         }
     }
 
     static bool Live(Component c) => c is Behaviour b ? b.isActiveAndEnabled : !c.destroyed && c.gameObject.activeInHierarchy;
 
-    /// <summary>The first live component of type T on <paramref name="go"/> or an object above it.</summary>
-    static Component? Find<T>(GameObject? go) where T : class
+    /// <summary>The first object, from <paramref name="go"/> upwards, with a live component of type T.</summary>
+    static GameObject? Find<T>(GameObject? go) where T : class
     {
         for (var t = go?.transform; t is not null; t = t.parent)
         {
             var comps = t.gameObject.components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is T && Live(comps[i])) return comps[i];
+                if (comps[i] is T && Live(comps[i])) return t.gameObject;
         }
         return null;
     }

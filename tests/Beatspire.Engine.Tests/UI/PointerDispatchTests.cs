@@ -116,6 +116,18 @@ public sealed class PointerDispatchTests
     }
 
     [Fact]
+    public void Every_handler_on_the_element_hears_the_tap()
+    {
+        using var ui = new UIScene();
+        var clicks = new List<string>();
+        var b = Counted(ui, "Play", new Vector2(100, 100), new Vector2(300, 100), clicks);
+        var pressEffect = b.gameObject.AddComponent<PointerLog>();
+        Tap(ui, 250, 150);
+        Assert.Equal(["Play"], clicks);
+        Assert.Equal(["down", "up", "click"], pressEffect.Events);
+    }
+
+    [Fact]
     public void A_tap_on_a_label_inside_a_button_clicks_the_button()
     {
         using var ui = new UIScene();
