@@ -70,6 +70,8 @@ public sealed class DesktopGame : IDisposable
             RunFrame(Raylib.GetFrameTime());
         }
         Host.Log.Info($"Beatspire: ended after {Host.Clock.unscaledTime:0.###} s of game time, {Frames} frames");
+        if (overlay?.RunSummary is { Frames: > 0 } run)
+            Host.Log.Info($"Frame times: {run.Frames} frames, mean {run.MeanMs:0.00} ms, worst {run.WorstMs:0.00} ms");
         Host.Prefs.Flush();
         return 0;
     }

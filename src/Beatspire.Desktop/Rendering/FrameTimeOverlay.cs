@@ -15,6 +15,8 @@ public sealed unsafe class FrameTimeOverlay : IDisposable
     double windowSeconds;
     double worst;
     int frames;
+    double runSeconds, runWorst;
+    int runFrames, seen;
 
     public FrameTimeOverlay() => text.Set("-- fps");
 
@@ -22,8 +24,19 @@ public sealed unsafe class FrameTimeOverlay : IDisposable
     public double MeanMilliseconds { get; private set; }
     public double WorstMilliseconds { get; private set; }
 
+    /// <summary>Frames, mean and worst frame time over the whole run, the first frames (start-up) left out.</summary>
+    public (int Frames, double MeanMs, double WorstMs) RunSummary =>
+        (runFrames, runFrames == 0 ? 0 : runSeconds * 1000 / runFrames, runWorst * 1000);
+
     public void Record(double frameSeconds)
     {
+        // The first two frames hold the window's and the driver's start-up.
+        if (++seen > 2)
+        {
+            runWorst = Math.Max(runWorst, frameSeconds);
+            runSeconds += frameSeconds;
+            runFrames++;
+        }
         frames++;
         windowSeconds += frameSeconds;
         if (frameSeconds > worst) worst = frameSeconds;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Beatspire.Desktop.Audio;
 using Beatspire.Desktop.Tests.Support;
+using Beatspire.Desktop.Window;
 using Beatspire.Engine;
 using Raylib_cs;
 
@@ -132,6 +133,30 @@ public class WindowTests
         for (int y = 60; y < 120; y++)
             if (px[x, y].R > 200 && px[x, y].G > 200 && px[x, y].B > 200) bright++;
         Assert.True(bright > 200, $"only {bright} bright pixels where the title is");
+    }
+
+    [SkippableFact]
+    public void Resizing_and_fullscreen_keep_the_playfield_9_16_and_tell_the_game_its_size()
+    {
+        RequireDisplay();
+        using var game = Open();
+        game.RunFrame(1 / 60f);
+
+        Raylib.SetWindowSize(800, 600);
+        for (int i = 0; i < 3; i++) game.RunFrame(1 / 60f);
+        Assert.Equal(new Letterbox(231, 0, 337, 600), game.Window.Box);
+        Assert.Equal((337, 600), (game.Host.Screen.width, game.Host.Screen.height));
+
+        game.Window.ToggleFullscreen();
+        for (int i = 0; i < 3; i++) game.RunFrame(1 / 60f);
+        int mw = Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()), mh = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+        Assert.Equal(Letterbox.Fit(mw, mh), game.Window.Box);
+        Assert.Equal(game.Window.Box.Height, game.Host.Screen.height);
+
+        game.Window.ToggleFullscreen();
+        for (int i = 0; i < 3; i++) game.RunFrame(1 / 60f);
+        Assert.False(game.Window.IsFullscreen);
+        Assert.Equal((337, 600), (game.Host.Screen.width, game.Host.Screen.height));
     }
 
     static void AssertColor(Raylib_cs.Color c, int r, int g, int b, int tolerance = 12) =>

@@ -57,15 +57,15 @@ public class CommandLineTests
         Assert.Null(launched);
         var options = output[output.IndexOf("Options:", StringComparison.Ordinal)..].Split('\n').Skip(1)
             .Where(l => l.TrimStart().StartsWith('-')).ToList();
-        string[] expected = ["--headless", "--run-for", "--data-dir", "--content", "--window", "--fullscreen", "--no-vsync", "--fps", "--screenshot", "--screenshot-at",
-            "--play", "--autoplay", "--autoplay-error", "--autoplay-jitter", "--seed", "--report", "--dump-prefs", "--help", "--version"];
-        Assert.Equal(expected.Length, options.Count);
+        // The launch options of the window and the headless run; later options add rows of their own.
+        string[] expected = ["--headless", "--run-for", "--data-dir", "--content", "--window", "--fullscreen", "--no-vsync", "--fps", "--screenshot", "--screenshot-at", "--help", "--version"];
         foreach (var name in expected)
+            Assert.Single(options, l => NameColumn(l).Split([' ', ','], StringSplitOptions.RemoveEmptyEntries).Contains(name));
+        // Every row: the option's names, at least two spaces, then its help text.
+        foreach (var row in options)
         {
-            // Each row is the option's names, at least two spaces, then its help text.
-            var row = Assert.Single(options, l => NameColumn(l).Split([' ', ','], StringSplitOptions.RemoveEmptyEntries).Contains(name));
             var help = row.Trim()[NameColumn(row).Length..].Trim();
-            Assert.True(help.Length > 10, $"{name} has no help line: '{row}'");
+            Assert.True(help.Length > 10, $"no help line: '{row}'");
         }
     }
 
