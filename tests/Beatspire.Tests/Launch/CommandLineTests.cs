@@ -57,8 +57,9 @@ public class CommandLineTests
         Assert.Null(launched);
         var options = output[output.IndexOf("Options:", StringComparison.Ordinal)..].Split('\n').Skip(1)
             .Where(l => l.TrimStart().StartsWith('-')).ToList();
-        // The launch options of the window and the headless run; later options add rows of their own.
-        string[] expected = ["--headless", "--run-for", "--data-dir", "--content", "--window", "--fullscreen", "--no-vsync", "--fps", "--screenshot", "--screenshot-at", "--help", "--version"];
+        string[] expected = ["--headless", "--run-for", "--data-dir", "--content", "--window", "--fullscreen", "--no-vsync", "--fps", "--screenshot", "--screenshot-at",
+            "--play", "--autoplay", "--autoplay-error", "--autoplay-jitter", "--seed", "--report", "--dump-prefs", "--help", "--version"];
+        Assert.Equal(expected.Length, options.Count);
         foreach (var name in expected)
             Assert.Single(options, l => NameColumn(l).Split([' ', ','], StringSplitOptions.RemoveEmptyEntries).Contains(name));
         // Every row: the option's names, at least two spaces, then its help text.
