@@ -8,7 +8,7 @@ using Beatspire.Engine;
 /// </summary>
 public sealed class NotifySendNotifier : IDesktopNotifier
 {
-    readonly string? program = Find("notify-send");
+    readonly string? program = ProgramPath.Find("notify-send");
     bool missingReported;
 
     public bool Show(string title, string body, NotificationImportance importance)
@@ -38,17 +38,5 @@ public sealed class NotifySendNotifier : IDesktopNotifier
             Debug.LogWarning("notify-send failed: " + ex.Message);
             return false;
         }
-    }
-
-    /// <summary>The full path of a program on PATH, or null.</summary>
-    public static string? Find(string name)
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var path = Path.Combine(dir, name);
-            if (File.Exists(path)) return path;
-        }
-        return null;
     }
 }

@@ -71,6 +71,8 @@ sealed class ServerFullScreenAd(ServerAdNetwork network, string kind, string uni
         loading = false;
         if (error.Length > 0)
         {
+            // The failure line of this network, as for any network; the house card then loads (or fails) with its own.
+            Debug.Log((Rewarded ? "HandleRewardedAdFailedToLoad" : "HandleFailedToReceiveAd") + " event received with message: " + error);
             Debug.Log($"Server {kind} advertisement not loaded ({error}); a house card stands in.");
             network.MarkFailed(kind);
             UseHouse(adRequest);
