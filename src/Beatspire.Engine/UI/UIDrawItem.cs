@@ -6,7 +6,11 @@ namespace Beatspire.Engine;
 /// One graphic as the drawer needs it this frame, in canvas units (origin at the canvas's lower left, y up):
 /// the rectangle scaled but not yet turned, turned by <see cref="rotation"/> degrees (anticlockwise) about
 /// <see cref="pivot"/>; the colour with the tint of its control and the alpha of its groups applied; and,
-/// when <see cref="clipped"/>, the rectangle it must be cut to (its masks' bounds).
+/// when <see cref="clipped"/>, the rectangle it must be cut to (its masks' bounds). Playfield pixels are
+/// canvas units times <see cref="Canvas.scaleFactor"/>, still with y up. What to draw comes from the
+/// graphic: an <see cref="Image"/>'s sprite, type, fill and grey flag; a <see cref="RawImage"/>'s texture
+/// and uv rectangle; a <see cref="Text"/>'s <see cref="Text.Lines"/> at its resolved size (cache glyph
+/// runs on <see cref="Text.Version"/>, in <see cref="Graphic.BackendData"/>). An alpha of 0 draws nothing.
 /// </summary>
 public readonly struct UIDrawItem
 {

@@ -47,7 +47,7 @@ public sealed class UISystem
     /// <summary>How far a finger moves, in canvas units, before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>The canvases from the top (the last drawn) down, for the keyboard's fallback scroll view.</summary>
+    /// <summary>The canvases in drawing order (the router walks them from the top for the keyboard's fallback scroll view).</summary>
     internal List<Canvas> CanvasList => canvases;
 
     /// <summary>The enabled canvases, the one drawn first (lowest sort order) first.</summary>
