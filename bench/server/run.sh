@@ -26,6 +26,19 @@ if [ ${#need[@]} -gt 0 ]; then
 fi
 NGINX=$(command -v nginx || echo /usr/sbin/nginx)
 
+# Both servers share one set of cores and the load generators get another, so that they do not take each
+# other's time (on a machine of eight cores or more; otherwise nothing is pinned).
+cores=$(nproc)
+if [ "$cores" -ge 8 ]; then
+  server_cores=$((cores / 2))
+  serve=(taskset -c "0-$((server_cores - 1))")
+  drive=(taskset -c "$server_cores-$((cores - 1))")
+else
+  server_cores=$cores
+  serve=()
+  drive=()
+fi
+
 echo "== build (Release)"
 dotnet build src/Beatspire.Server/Beatspire.Server.csproj -c Release -v q -nologo >/dev/null
 dotnet build bench/server/Beatspire.Server.Bench/Beatspire.Server.Bench.csproj -c Release -v q -nologo >/dev/null
@@ -69,11 +82,11 @@ echo "== own rank on a board of $SCORES scores"
 dotnet "$bench_dll" seed "$data" total-score "$SCORES"
 
 echo "== start the server and nginx on loopback"
-dotnet "$server_dll" --data "$data" --content "$content" --urls "http://127.0.0.1:$SERVER_PORT" >"$work/server.log" 2>&1 &
+"${serve[@]}" dotnet "$server_dll" --data "$data" --content "$content" --urls "http://127.0.0.1:$SERVER_PORT" >"$work/server.log" 2>&1 &
 server_pid=$!
 mkdir -p "$work/nginx"
 cat >"$work/nginx/nginx.conf" <<NGINX
-worker_processes auto;
+worker_processes $server_cores;
 daemon off;
 pid $work/nginx/nginx.pid;
 error_log $work/nginx/error.log;
@@ -91,7 +104,7 @@ http {
   server { listen 127.0.0.1:$NGINX_PORT; root $content; }
 }
 NGINX
-"$NGINX" -p "$work/nginx" -c "$work/nginx/nginx.conf" &
+"${serve[@]}" "$NGINX" -p "$work/nginx" -c "$work/nginx/nginx.conf" &
 nginx_pid=$!
 for _ in $(seq 1 60); do
   curl -fs "http://127.0.0.1:$SERVER_PORT/healthz" >/dev/null 2>&1 && curl -fs -o /dev/null "http://127.0.0.1:$NGINX_PORT/config/songconfig.csv" && break
@@ -101,11 +114,11 @@ done
 # Requests per second; a run with any answer other than 2xx/3xx is not a figure.
 rps() {
   local out
-  out=$(wrk -t4 -c64 -d"${WRK_SECONDS}s" "$1")
+  out=$("${drive[@]}" wrk -t4 -c64 -d"${WRK_SECONDS}s" "$1")
   if grep -q 'Non-2xx' <<<"$out"; then echo "wrk saw error answers from $1:" >&2; echo "$out" >&2; exit 1; fi
   awk '/Requests\/sec/ {print $2}' <<<"$out"
 }
-echo "== throughput (wrk -t4 -c64 -d${WRK_SECONDS}s), requests per second"
+echo "== throughput (wrk -t4 -c64 -d${WRK_SECONDS}s), requests per second; servers on ${server_cores} of ${cores} cores"
 printf '%-28s %12s %12s %8s\n' "file" "server" "nginx" "ratio"
 for path in /config/songconfig.csv "/songs/$song"; do
   size=$(stat -c %s "$content${path}")
@@ -113,14 +126,14 @@ for path in /config/songconfig.csv "/songs/$song"; do
     got=$(curl -fs -o /dev/null -w '%{http_code} %{size_download}' "http://127.0.0.1:$port$path")
     [ "$got" = "200 $size" ] || { echo "port $port answered $got for $path, not 200 $size" >&2; exit 1; }
   done
-  wrk -t2 -c16 -d2s "http://127.0.0.1:$SERVER_PORT$path" >/dev/null
+  "${drive[@]}" wrk -t2 -c16 -d2s "http://127.0.0.1:$SERVER_PORT$path" >/dev/null
   ours=$(rps "http://127.0.0.1:$SERVER_PORT$path")
   theirs=$(rps "http://127.0.0.1:$NGINX_PORT$path")
   printf '%-28s %12s %12s %8s\n' "$path" "$ours" "$theirs" "$(awk -v a="$ours" -v b="$theirs" 'BEGIN { printf "%.2f", a / b }')"
 done
 
 echo "== score post and own rank at $RATE requests per second for $SECONDS_OF_LOAD s (board of $SCORES)"
-dotnet "$bench_dll" load "http://127.0.0.1:$SERVER_PORT" total-score "$RATE" "$SECONDS_OF_LOAD"
+"${drive[@]}" dotnet "$bench_dll" load "http://127.0.0.1:$SERVER_PORT" total-score "$RATE" "$SECONDS_OF_LOAD"
 
 if [ -n "${BENCH_POSTGRES:-}" ]; then
   pg_schema="beatspire_bench_$$"
@@ -131,12 +144,12 @@ if [ -n "${BENCH_POSTGRES:-}" ]; then
   cp "$data/settings.json" "$work/pg-data/"
   dotnet "$bench_dll" seed "$work/pg-data" total-score "$SCORES" "$pg_cs"
   pg_port=$((SERVER_PORT + 2))
-  dotnet "$server_dll" --data "$work/pg-data" --content "$content" --database "$pg_cs" --urls "http://127.0.0.1:$pg_port" >"$work/pg-server.log" 2>&1 &
+  "${serve[@]}" dotnet "$server_dll" --data "$work/pg-data" --content "$content" --database "$pg_cs" --urls "http://127.0.0.1:$pg_port" >"$work/pg-server.log" 2>&1 &
   pg_server_pid=$!
   for _ in $(seq 1 60); do
     curl -fs "http://127.0.0.1:$pg_port/healthz" >/dev/null 2>&1 && break
     sleep 0.5
   done
   echo "== PostgreSQL: score post and own rank at $RATE requests per second for $SECONDS_OF_LOAD s (board of $SCORES)"
-  dotnet "$bench_dll" load "http://127.0.0.1:$pg_port" total-score "$RATE" "$SECONDS_OF_LOAD"
+  "${drive[@]}" dotnet "$bench_dll" load "http://127.0.0.1:$pg_port" total-score "$RATE" "$SECONDS_OF_LOAD"
 fi
