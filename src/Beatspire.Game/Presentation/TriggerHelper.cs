@@ -18,6 +18,9 @@ public class TriggerHelper : MonoBehaviorHelper
     public Transform? camTransform;
     public bool isGamePlaying;
 
+    /// <summary>The tile that last placed this object on the track.</summary>
+    public CubePlatform? placedBy;
+
     /// <summary>The per-frame check is running (a flag rather than a routine, so it allocates nothing).</summary>
     protected bool checking;
 

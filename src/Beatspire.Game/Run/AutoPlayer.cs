@@ -79,7 +79,9 @@ public class AutoPlayer : MonoBehaviorHelper, IInputSource
     {
         int solid = row.GetActiveCubeIndex();
         var tile = solid >= 0 && solid < row.CubePlatforms.Length ? row.CubePlatforms[solid] : null;
-        if (tile?.point is { } marker && marker) return marker.transform.position.Z;
+        // The tile's marker, if it is still this row's (a pooled marker may have moved on to another row).
+        if (tile?.point is { } marker && marker && marker.activeInHierarchy
+            && marker.GetComponent<PointTrigger>()?.row == row) return marker.transform.position.Z;
         return row.transform.position.Z - gm.cubeScaleZ;
     }
 }

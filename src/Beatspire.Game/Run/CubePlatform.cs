@@ -107,8 +107,8 @@ public class CubePlatform : MonoBehaviorHelper
     {
         var p = AnchorPosition;
         point = objectPooling?.Spawn("PointPrefab", new Vector3(p.X, p.Y, RowZ - 1f), transform.rotation);
-        var trigger = point?.GetComponent<PointTrigger>();
-        if (trigger is not null) trigger.row = transform.parent?.parent?.GetComponent<PlatformParent>();
+        var trigger = Claim(point);
+        if (trigger is PointTrigger marker) marker.row = transform.parent?.parent?.GetComponent<PlatformParent>();
         return point;
     }
 
@@ -116,6 +116,7 @@ public class CubePlatform : MonoBehaviorHelper
     {
         var p = AnchorPosition;
         gemObj = objectPooling?.Spawn("GemPrefab", new Vector3(p.X, p.Y, RowZ), transform.rotation);
+        Claim(gemObj);
         gemObj?.transform.Rotate(new Vector3(-90f, 0f, 0f));
         return gemObj;
     }
@@ -125,33 +126,47 @@ public class CubePlatform : MonoBehaviorHelper
         var p = AnchorPosition;
         gameIntro = objectPooling?.Spawn("GameIntro", new Vector3(p.X, p.Y, RowZ - 0.5f * transform.localScale.Z), transform.rotation);
         if (gameIntro is null) return null;
+        Claim(gameIntro);
         gameIntro.transform.localRotation = Quaternion.Identity;
         var trigger = gameIntro.GetComponent<GameIntroTrigger>();
         if (trigger is not null) trigger.isLeft = isTurnToLeft;
         return gameIntro;
     }
 
+    TriggerHelper? Claim(GameObject? placed)
+    {
+        var trigger = placed?.GetComponent<TriggerHelper>();
+        if (trigger is not null) trigger.placedBy = this;
+        return trigger;
+    }
+
+    // A remembered object is this tile's only while it is out and was last placed here: the run controller
+    // takes markers back to the pool behind the camera without telling the tile, and the pool hands them
+    // to other rows, which this tile must neither move nor put away.
+    bool Mine(GameObject? placed) =>
+        placed is not null && placed && placed.activeInHierarchy && placed.GetComponent<TriggerHelper>()?.placedBy == this;
+
     public void DisActivatePoint()
     {
-        if (point) point!.SetActive(false);
+        if (Mine(point)) point!.SetActive(false);
         point = null;
     }
 
     public void DisGemPoint()
     {
-        if (gemObj) gemObj!.SetActive(false);
+        if (Mine(gemObj)) gemObj!.SetActive(false);
         gemObj = null;
     }
 
     public void DisGameIntro()
     {
-        if (gameIntro) gameIntro!.SetActive(false);
+        if (Mine(gameIntro)) gameIntro!.SetActive(false);
         gameIntro = null;
     }
 
     public void SetGameIntroActive(bool active)
     {
-        if (gameIntro) gameIntro!.SetActive(active);
+        if (gameIntro is not null && gameIntro && gameIntro.GetComponent<TriggerHelper>()?.placedBy == this) gameIntro.SetActive(active);
     }
 
     /// <summary>Keeps the placed marker, gem and hint on the tile while it moves.</summary>
@@ -160,20 +175,20 @@ public class CubePlatform : MonoBehaviorHelper
         var p = AnchorPosition;
         float z = RowZ - transform.localScale.Z;
         var anchorRotation = m_itemPosition is not null ? m_itemPosition.transform.rotation : transform.rotation;
-        if (point)
+        if (Mine(point))
         {
             var t = point!.transform;
             t.SetPositionAndRotation(new Vector3(p.X, p.Y, z), anchorRotation);
             var row = transform.parent?.parent;
             if (row is not null && row.localScale.Z <= 2f) t.Rotate(new Vector3(0f, 0f, 45f));
         }
-        if (gemObj)
+        if (Mine(gemObj))
         {
             var t = gemObj!.transform;
             t.SetPositionAndRotation(new Vector3(p.X, p.Y, z), anchorRotation);
             t.Rotate(new Vector3(-90f, 0f, 0f));
         }
-        if (gameIntro) gameIntro!.transform.SetPositionAndRotation(new Vector3(p.X, p.Y, z), transform.rotation);
+        if (Mine(gameIntro)) gameIntro!.transform.SetPositionAndRotation(new Vector3(p.X, p.Y, z), transform.rotation);
     }
 
     void OnCollidePlatForm()

@@ -56,8 +56,8 @@ public partial class GameManager : MonoBehaviorHelper
     /// <summary>Track z (of the ball) at which the song's time 0 lies for the rows now laid.</summary>
     public double songOriginZ;
 
-    /// <summary>The same for the pass that laying has wrapped into.</summary>
-    public double nextPassOriginZ;
+    // The same for each pass laying has wrapped into; laying can run more than a pass ahead of a short chart.
+    readonly double[] passOrigins = new double[16];
 
     /// <summary>Passes the ball has completed in this run (the speed-ups).</summary>
     public int ballPass;
@@ -354,7 +354,7 @@ public partial class GameManager : MonoBehaviorHelper
         {
             t.localScale = new Vector3(1f, 1f, b);
             t.position = new Vector3(0f, 0f, lastPosZ + cubeScaleZ * b - cubeScaleZ);
-            nextPassOriginZ = OriginOf(t);
+            passOrigins[layingPass % passOrigins.Length] = OriginOf(t);
         }
         row.noteRhythmsIndex = lastNoteIndex;
         row.passNumber = layingPass;
@@ -518,7 +518,7 @@ public partial class GameManager : MonoBehaviorHelper
         if (isGameGuid) uiGameManager?.gameIntro?.ShowEnd();
         EndGuid();
         ballPass++;
-        songOriginZ = nextPassOriginZ;
+        songOriginZ = passOrigins[ballPass % passOrigins.Length];
         EventManager.DoUpSpeed(AnimStatus.start);
         EventManager.DoUpSpeed(AnimStatus.end);
         if (gemDraw is not null) StopCoroutine(gemDraw);

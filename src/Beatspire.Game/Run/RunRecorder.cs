@@ -38,7 +38,8 @@ public class RunRecorder : MonoBehaviorHelper
     /// <summary>Points scored over the run.</summary>
     public int points;
 
-    /// <summary>Landings scored as perfect over the run.</summary>
+    /// <summary>Landings scored over the run, and how many of them were perfect.</summary>
+    public int landings;
     public int perfects;
 
     /// <summary>Judged markers whose crossing could not be timed against the song (no song playing).</summary>
@@ -47,23 +48,32 @@ public class RunRecorder : MonoBehaviorHelper
     SoundManager? sound;
     EventManager.AddOnePoint? onPoint;
     EventManager.SetComboCount? onCombo;
+    EventManager.CheckPerfectJump? onCheck;
 
     protected override void Awake()
     {
         onPoint = OnAddOnePoint;
         onCombo = OnSetComboCount;
+        onCheck = OnCheckPerfectJump;
     }
 
     protected override void OnEnable()
     {
         EventManager.OnAddOnePoint += onPoint;
         EventManager.OnSetComboCount += onCombo;
+        EventManager.OnCheckPerfectJump += onCheck;
     }
 
     protected override void OnDisable()
     {
         EventManager.OnAddOnePoint -= onPoint;
         EventManager.OnSetComboCount -= onCombo;
+        EventManager.OnCheckPerfectJump -= onCheck;
+    }
+
+    void OnCheckPerfectJump(AnimStatus status)
+    {
+        if (status == AnimStatus.start) landings++;
     }
 
     void OnSetComboCount(int count) => perfects++;
