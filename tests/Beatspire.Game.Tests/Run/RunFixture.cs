@@ -22,7 +22,10 @@ public sealed class RunFixture : IDisposable
     /// <summary>Notes back to back only: every row one beat long.</summary>
     public const string BackToBack = "11111111";
 
-    public static readonly string[] Charts = [Mixed, LongGaps, BackToBack, Mixed, Mixed, Mixed, Mixed, Mixed];
+    /// <summary>Four times <see cref="Mixed"/>: 64 beats, 40 notes (enough rows for several gems a pass).</summary>
+    public const string Long = Mixed + "," + Mixed + "," + Mixed + "," + Mixed;
+
+    public static readonly string[] Charts = [Mixed, LongGaps, BackToBack, Long, Mixed, Mixed, Mixed, Mixed];
 
     readonly GameTestHost test;
 
@@ -54,6 +57,16 @@ public sealed class RunFixture : IDisposable
     public RunRecorder Recorder => EngineObject.FindFirstObjectByType<RunRecorder>()!;
     public AudioSource Song => Sound.audioSourceMusic!;
     public TimeCountDown ReviveOffer => EngineObject.FindObjectsByType<TimeCountDown>(true)[0];
+    public AutoPlayer AutoPlayer => EngineObject.FindFirstObjectByType<AutoPlayer>()!;
+
+    /// <summary>Runs until the ball has fallen and the revive offer shows.</summary>
+    public void UntilReviveOffer()
+    {
+        Assert.True(RunUntil(() => Display.panelRevive!.activeSelf, 30), "no revive offer");
+    }
+
+    /// <summary>The rewarded advertisement is watched: the offer revives.</summary>
+    public void Revive() => ReviveOffer.OnRewardEarned(true);
 
     public void Step(int frames = 1) => Headless.RunFrames(frames);
 
