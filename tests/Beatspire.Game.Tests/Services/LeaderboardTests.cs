@@ -23,6 +23,7 @@ public sealed class LeaderboardTests
         // The device keeps its identifier: the next sign-in is the same player.
         var deviceId = File.ReadAllText(Path.Combine(game.Data, DeviceIdentity.DeviceIdFile));
         Assert.Equal(lb.PlayerId, (await server.SignInAsync(deviceId)).PlayerId);
+        game.Resume();
 
         // A new best score: the song's board, then the total.
         lb.PostHighScoreToLeaderBoardAndroid(420, "board-a");
@@ -30,11 +31,12 @@ public sealed class LeaderboardTests
         Assert.True(game.Until(() => game.Count("post hi score sucess") == 2), "posts not answered");
         Assert.Equal([("board-a", 420), ("total-score", 420)], lb.Posted);
         var page = await server.PageAsync("total-score");
+        game.Resume();
         Assert.Equal(420, page.GetProperty("entries")[0].GetProperty("score").GetInt64());
 
         var ranks = new List<int>();
         lb.GetUserRank(ranks.Add, LeaderBoardManager.TotalScoreLeaderboardId);
-        Assert.True(game.Until(() => ranks.Count > 0));
+        Assert.True(game.Until(() => ranks.Count > 0), string.Join("\n", game.Log.Entries.Select(e => e.Message)));
         game.Step(5);
         Assert.Equal([1], ranks);
         Assert.Equal(1, game.Count("Retrieved 1 scores"));
@@ -61,6 +63,7 @@ public sealed class LeaderboardTests
         Assert.Empty(lb.Posted);
         Assert.Empty(game.Host.App.OpenedUrls);
         Assert.Empty((await server.PageAsync("board-a")).GetProperty("entries").EnumerateArray());
+        game.Resume();
         Assert.DoesNotContain(game.Log.Entries, e => e.Message.Contains("logged in") || e.Message.Contains("Login failed") || e.Message.Contains("hi score"));
     }
 
@@ -107,6 +110,7 @@ public sealed class LeaderboardTests
         var lb = Manager(game);
         Assert.True(game.Until(() => lb.IsSignedIn));
         await server.StopAsync();
+        game.Resume();
         var probe = Utilities.Probe();
         Assert.True(game.Until(() => !probe.keepWaiting));
         lb.ShowLeaderBoard("board-a");

@@ -35,14 +35,18 @@ public sealed class PushTests
         Assert.DoesNotContain(game.Log.Entries, e => e.Message.Contains(token[..^4], StringComparison.Ordinal));
 
         await server.PublishAsync("New songs", "Three new songs are in.");
+        game.Resume();
         Assert.True(game.Until(() => game.Count("Received a new message from: /topics/global") == 1));
         Assert.Equal(["New songs|Three new songs are in."], screen.Shown);
 
         await server.StopAsync();
+        game.Resume();
         Assert.True(game.Until(() => game.Log.Contains("Push stream /topics/global:")), "the broken stream is not reported");
         await server.RestartAsync();
+        game.Resume();
         Assert.True(game.Until(() => fcm.Stream!.Connections >= 2, 15), "no reconnection");
         await server.PublishAsync("Again", "After the restart.");
+        game.Resume();
         Assert.True(game.Until(() => game.Count("Received a new message from: /topics/global") == 2));
         Assert.Equal("Again|After the restart.", screen.Shown[^1]);
     }

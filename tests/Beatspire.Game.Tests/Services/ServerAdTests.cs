@@ -41,6 +41,7 @@ public sealed class ServerAdTests
         Assert.Equal(1, rewards);
         Assert.True(game.Until(() => network.ImpressionsReported == 1));
         var counts = await server.Services.GetRequiredService<AdStore>().GetAsync("srv-reward", CancellationToken.None);
+        game.Resume();
         Assert.Equal(new AdStore.Counts(1, 1), counts);
 
         // The next one comes from the server again; the server stops while it is on the screen.
@@ -94,5 +95,6 @@ public sealed class ServerAdTests
         Assert.True(game.Until(() => network.ImpressionsReported == 1));
         Assert.False(paid);
         Assert.Equal(new AdStore.Counts(1, 0), await server.Services.GetRequiredService<AdStore>().GetAsync("srv-reward", CancellationToken.None));
+        game.Resume();
     }
 }

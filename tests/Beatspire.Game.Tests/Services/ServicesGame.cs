@@ -35,9 +35,17 @@ public sealed class ServicesGame : IDisposable
 
     public void Step(int frames = 1) => Headless.RunFrames(frames);
 
+    /// <summary>
+    /// Makes this launch the current host of the calling thread. After an await the test may go on on
+    /// another thread, where the current host would be whichever one the process made last (a test of
+    /// another collection, running beside this one).
+    /// </summary>
+    public void Resume() => Host.MakeCurrent();
+
     /// <summary>Steps frames until the condition holds, for at most <paramref name="seconds"/> of wall time (network answers take real time).</summary>
     public bool Until(Func<bool> condition, double seconds = 10)
     {
+        Resume();
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
@@ -55,6 +63,7 @@ public sealed class ServicesGame : IDisposable
 
     public void Dispose()
     {
+        Resume();
         Headless.Dispose();
         if (ownData is not null) try { Directory.Delete(ownData, true); } catch (IOException) { }
     }
