@@ -43,12 +43,12 @@ public sealed class PushTests
         game.Resume();
         Assert.True(game.Until(() => game.Log.Contains("Push stream /topics/global:")), "the broken stream is not reported");
         await server.RestartAsync();
-        game.Resume();
-        Assert.True(game.Until(() => fcm.Stream!.Connections >= 2, 15), "no reconnection");
+        // Published before the game is back on the stream: the reconnection asks for what came after the last event.
         await server.PublishAsync("Again", "After the restart.");
         game.Resume();
-        Assert.True(game.Until(() => game.Count("Received a new message from: /topics/global") == 2));
-        Assert.Equal("Again|After the restart.", screen.Shown[^1]);
+        Assert.True(game.Until(() => fcm.Stream!.Connections >= 2 && game.Count("Received a new message from: /topics/global") == 2, 15), "no reconnection");
+        game.For(0.3);
+        Assert.Equal(["New songs|Three new songs are in.", "Again|After the restart."], screen.Shown);
     }
 
     [Fact]
