@@ -105,6 +105,9 @@ public sealed class RunFixture : IDisposable
             File.WriteAllBytes(Path.Combine(root, "songs", $"audio{i}.wav"), SilentWav(beats * 60.0 / Tempo));
         }
         File.WriteAllText(Path.Combine(root, "config", "songconfig.csv"), catalogue ?? lines.ToString());
+        Directory.CreateDirectory(Path.Combine(root, "sounds"));
+        foreach (var effect in new[] { "perfect", "fall", "gem", "click" })
+            File.WriteAllBytes(Path.Combine(root, "sounds", effect + ".wav"), SilentWav(0.2));
     }
 
     /// <summary>Silence of exactly <paramref name="seconds"/>, 8 kHz mono 16-bit.</summary>
