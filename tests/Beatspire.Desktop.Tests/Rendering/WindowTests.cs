@@ -115,8 +115,15 @@ public class WindowTests
     {
         RequireDisplay();
         var shot = Path.Combine(TestHosts.NewDataDir(), "interface.png");
+        long perFrame;
         using (var game = Open(shot, at: 0.05, ui: true))
+        {
             for (int i = 0; i < 6; i++) game.RunFrame(1 / 60f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++) game.RunFrame(1 / 60f);
+            perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
+        }
+        Assert.Equal(0, perFrame);
         var px = ReadPng(shot);
         var bg = (R: 26, G: 26, B: 77);
 
