@@ -11,10 +11,15 @@ public sealed class Host : IDisposable
     [ThreadStatic] static Host? threadCurrent;
     static Host? processCurrent;
 
-    /// <summary>The host of this thread, else the one created last in the process.</summary>
-    public static Host Current => threadCurrent ?? processCurrent ?? throw new InvalidOperationException("No game host is running.");
+    /// <summary>The host of this thread, else the one created last in the process; a disposed host never counts
+    /// (a pool thread that once ran a host may still hold it after that host is gone).</summary>
+    public static Host Current => Live(threadCurrent) ?? Live(processCurrent) ?? throw new InvalidOperationException("No game host is running.");
 
-    public static bool HasCurrent => (threadCurrent ?? processCurrent) is not null;
+    public static bool HasCurrent => (Live(threadCurrent) ?? Live(processCurrent)) is not null;
+
+    static Host? Live(Host? h) => h is { disposed: false } ? h : null;
+
+    bool disposed;
 
     public Host(HostOptions options)
     {
@@ -136,6 +141,7 @@ public sealed class Host : IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
         try
         {
             Scenes.UnloadAll();
@@ -146,6 +152,7 @@ public sealed class Host : IDisposable
         }
         finally
         {
+            disposed = true;
             if (ReferenceEquals(threadCurrent, this)) threadCurrent = null;
             if (ReferenceEquals(processCurrent, this)) processCurrent = null;
         }
