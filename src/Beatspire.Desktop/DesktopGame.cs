@@ -53,6 +53,9 @@ public sealed class DesktopGame : IDisposable
 
     public GameWindow Window => window;
 
+    /// <summary>The interface's fonts (tests look into the atlases).</summary>
+    public FontLibrary Fonts => renderer.Fonts;
+
     /// <summary>Asks the loop to end after the current frame (a signal from the system); safe from any thread.</summary>
     public void RequestStop() => stopRequested = true;
 

@@ -13,7 +13,8 @@ public static class InterfaceScene
     public const string Name = "Interface";
     public static readonly Color Background = new(0.1f, 0.1f, 0.3f);
 
-    public static void Build()
+    /// <summary>Builds the scene; returns the canvas root and the title for tests that add to them.</summary>
+    public static (RectTransform Canvas, Text Title) Build()
     {
         var camera = new GameObject("Main Camera", typeof(Camera));
         camera.GetComponent<Camera>()!.backgroundColor = Background;
@@ -47,6 +48,7 @@ public static class InterfaceScene
         title.fontSize = 120;
         title.alignment = Alignment.MiddleCenter;
         title.color = Color.white;
+        return (canvas, title);
     }
 
     static RectTransform Element(RectTransform parent, string name, Vector2 min, Vector2 size)
