@@ -30,17 +30,21 @@ public static class LoadBench
 
         // Warm up at the same rate first (JIT tiers, connection pool, caches); only the second run is measured.
         await RunScheduleAsync(client, board, tokens, rate, Math.Min(3, seconds), new ConcurrentBag<double>(), new ConcurrentBag<double>());
+        // The floor under every figure: the health probe (one trivial query) through the same client at the same rate.
+        var floor = new ConcurrentBag<double>();
+        await RunScheduleAsync(client, board, tokens, rate, Math.Min(5, seconds), floor, floor, healthOnly: true);
         var posts = new ConcurrentBag<double>();
         var ranks = new ConcurrentBag<double>();
         var (errors, scheduled) = await RunScheduleAsync(client, board, tokens, rate, seconds, posts, ranks);
         Console.WriteLine($"load: {rate * seconds:N0} requests scheduled at {rate}/s over {scheduled:F1} s, {errors} errors");
+        Console.WriteLine($"  floor (GET /healthz): {Percentiles.Describe([.. floor])}");
         Console.WriteLine($"  score post: {Percentiles.Describe([.. posts])}");
         Console.WriteLine($"  own rank:   {Percentiles.Describe([.. ranks])}");
         return errors == 0 ? 0 : 1;
     }
 
     private static async Task<(int Errors, double Seconds)> RunScheduleAsync(
-        HttpClient client, string board, List<string> tokens, int rate, int seconds, ConcurrentBag<double> posts, ConcurrentBag<double> ranks)
+        HttpClient client, string board, List<string> tokens, int rate, int seconds, ConcurrentBag<double> posts, ConcurrentBag<double> ranks, bool healthOnly = false)
     {
         var errors = 0;
         var total = rate * seconds;
@@ -63,8 +67,8 @@ public static class LoadBench
             pending.Add(Task.Run(async () =>
             {
                 var started = Stopwatch.GetTimestamp();
-                var ok = isPost
-                    ? await Send(client, HttpMethod.Post, $"/api/v1/leaderboards/{board}/scores", token, new { score })
+                var ok = healthOnly ? await Send(client, HttpMethod.Get, "/healthz", token, null)
+                    : isPost ? await Send(client, HttpMethod.Post, $"/api/v1/leaderboards/{board}/scores", token, new { score })
                     : await Send(client, HttpMethod.Get, $"/api/v1/leaderboards/{board}/scores/me", token, null);
                 (isPost ? posts : ranks).Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                 if (!ok)
