@@ -25,7 +25,8 @@ public class PointTrigger : TriggerHelper
     /// <summary>The row this marker was placed on (set by the tile that placed it).</summary>
     public PlatformParent? row;
 
-    TweenSequence? circleTween;
+    // The perfect's grow-and-fade, animated here (it runs every beat): seconds played, or -1.
+    float growElapsed = -1f;
 
     protected override void Awake()
     {
@@ -45,8 +46,7 @@ public class PointTrigger : TriggerHelper
     protected override void OnEnable()
     {
         base.OnEnable();
-        circleTween?.Kill();
-        circleTween = null;
+        growElapsed = -1f;
         isActive = true;
         isCollision = false;
         isCenterCollision = false;
@@ -59,10 +59,18 @@ public class PointTrigger : TriggerHelper
         if (isCenterCollision) return;
         isCenterCollision = true;
         EventManager.DOAddOnePerfect(gameObject);
-        if (circle is null || circleSprite?.material is not { } m) return;
-        circleTween = Tween.Sequence(circle)
-            .Append(circle.ScaleTo(myDstScale, 0.5f))
-            .Insert(0f, m.FadeTo(0f, 0.5f));
+        growElapsed = 0f;
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (growElapsed < 0f || circle is null) return;
+        growElapsed += Time.deltaTime;
+        float k = Easing.Evaluate(Tween.DefaultEase, Math.Clamp(growElapsed / 0.5f, 0f, 1f));
+        circle.localScale = Vector3.Lerp(myOriginalScale, myDstScale, k);
+        if (circleSprite?.material is { } m) m.color = circleOriginalColor.WithAlpha(circleOriginalColor.a * (1f - k));
+        if (k >= 1f) growElapsed = -1f;
     }
 
     public override void OnCollisionWithPlayer()

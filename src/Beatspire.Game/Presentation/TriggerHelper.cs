@@ -26,22 +26,34 @@ public class TriggerHelper : MonoBehaviorHelper
 
     EventManager.PlayerStartEvent? onPlay;
     EventManager.AnimFailEvent? onFail;
+    TrackListeners? listeners;
 
     protected override void Awake() => camTransform = Camera.main?.transform;
 
+    // The first touch and the fall are heard through the pool's listener list (the bus directly without a pool).
     protected override void OnEnable()
     {
-        onPlay ??= OnGamePlay;
-        onFail ??= OnAnimFailEvent;
-        EventManager.OnPlayerStartEvent += onPlay;
-        EventManager.OnAnimFailEvent += onFail;
+        listeners = objectPooling?.Listeners;
+        if (listeners is not null) listeners.Add(this);
+        else
+        {
+            onPlay ??= OnGamePlay;
+            onFail ??= OnAnimFailEvent;
+            EventManager.OnPlayerStartEvent += onPlay;
+            EventManager.OnAnimFailEvent += onFail;
+        }
         if (isGamePlaying) checking = true;
     }
 
     protected override void OnDisable()
     {
-        EventManager.OnPlayerStartEvent -= onPlay;
-        EventManager.OnAnimFailEvent -= onFail;
+        if (listeners is not null) listeners.Remove(this);
+        else
+        {
+            EventManager.OnPlayerStartEvent -= onPlay;
+            EventManager.OnAnimFailEvent -= onFail;
+        }
+        listeners = null;
         checking = false;
         StopAllCoroutines();
     }

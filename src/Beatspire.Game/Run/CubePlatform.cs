@@ -21,28 +21,39 @@ public class CubePlatform : MonoBehaviorHelper
     public GameObject? gameIntro;
     public Tween? flyInTween;
 
+    // The fly-in and the bounce run every beat, so they are animated here without making objects; the row
+    // drives them (<see cref="Animate"/>) for its solid tile.
+    float flyInLeft = -1f;
+    Vector3 flyInFrom;
+    float bounceElapsed = -1f;
+    float bounceLeg;
+
     EventManager.CollidePlatForm? onCollide;
-    Action? updatePoints;
+    TrackListeners? listeners;
 
     protected override void Awake()
     {
         localPositionDefault = transform.localPosition;
         localRotate = transform.localRotation;
         onCollide = OnCollidePlatForm;
-        updatePoints = UpdatePointPosition;
     }
 
+    // The bounce is heard through the pool's listener list (the bus directly when there is no pool).
     protected override void OnEnable()
     {
         isCollisePlayer = false;
-        EventManager.OnCollidePlatForm += onCollide;
+        listeners = objectPooling?.Listeners;
+        if (listeners is not null) listeners.Add(this);
+        else EventManager.OnCollidePlatForm += onCollide;
     }
 
     protected override void OnDisable()
     {
         ResetRotate();
         isCollisePlayer = false;
-        EventManager.OnCollidePlatForm -= onCollide;
+        if (listeners is not null) listeners.Remove(this);
+        else EventManager.OnCollidePlatForm -= onCollide;
+        listeners = null;
         StopAllCoroutines();
         StopTweens();
         DisActivatePoint();
@@ -54,7 +65,35 @@ public class CubePlatform : MonoBehaviorHelper
     {
         flyInTween?.Kill();
         flyInTween = null;
+        flyInLeft = -1f;
+        bounceElapsed = -1f;
         Tweens.Kill(transform);
+    }
+
+    /// <summary>The fly-in or the bounce is under way.</summary>
+    public bool IsAnimating => flyInLeft >= 0f || bounceElapsed >= 0f;
+
+    /// <summary>Advances the fly-in (1 s, quartic out) and the bounce (0.7 units down and back, sine out).</summary>
+    public void Animate(float seconds)
+    {
+        if (flyInLeft >= 0f)
+        {
+            flyInLeft -= seconds;
+            float k = Math.Clamp(1f - flyInLeft, 0f, 1f);
+            transform.localPosition = Vector3.Lerp(flyInFrom, localPositionDefault, Easing.Evaluate(Ease.OutQuart, k));
+            if (k >= 1f) flyInLeft = -1f;
+            UpdatePointPosition();
+        }
+        if (bounceElapsed >= 0f)
+        {
+            bounceElapsed += seconds;
+            float u = Easing.Evaluate(Ease.OutSine, Math.Clamp(bounceElapsed / (2f * bounceLeg), 0f, 1f));
+            float down = u < 0.5f ? Easing.Evaluate(Tween.DefaultEase, u * 2f) : 1f - Easing.Evaluate(Tween.DefaultEase, (u - 0.5f) * 2f);
+            var p = transform.localPosition;
+            transform.localPosition = new Vector3(p.X, localPositionDefault.Y - 0.7f * down, p.Z);
+            if (u >= 1f) bounceElapsed = -1f;
+            UpdatePointPosition();
+        }
     }
 
     public void ActivatedRendererAndCollider()
@@ -76,8 +115,9 @@ public class CubePlatform : MonoBehaviorHelper
         }
         m_itemPosition?.SetActive(true);
         var p = localPositionDefault;
-        transform.localPosition = new Vector3(p.X * 50f, p.Y * 50f, transform.localPosition.Z);
-        flyInTween = transform.LocalMoveTo(localPositionDefault, 1f).Ease(Ease.OutQuart).OnUpdate(updatePoints);
+        flyInFrom = new Vector3(p.X * 50f, p.Y * 50f, transform.localPosition.Z);
+        transform.localPosition = flyInFrom;
+        flyInLeft = 1f;
     }
 
     public void DesactivateRendererAndCollider()
@@ -191,7 +231,8 @@ public class CubePlatform : MonoBehaviorHelper
         if (Mine(gameIntro)) gameIntro!.transform.SetPositionAndRotation(new Vector3(p.X, p.Y, z), transform.rotation);
     }
 
-    void OnCollidePlatForm()
+    /// <summary>The ball's hop reached its lowest point: the tile under it bounces, once per activation.</summary>
+    public void OnCollidePlatForm()
     {
         if (isCollisePlayer) return;
         if (m_renderer is not null && !m_renderer.enabled) return;
@@ -205,12 +246,7 @@ public class CubePlatform : MonoBehaviorHelper
         if (MathF.Abs(transform.position.Y - ballPos.Y) >= 1.2f) return;
         isCollisePlayer = true;
         var gm = gameManager;
-        float d = (gm is not null ? gm.TimeOneRhythms() : 0.5f) * 0.5f * 0.2f;
-        float y = localPositionDefault.Y;
-        Tween.Sequence(transform)
-            .Append(transform.LocalMoveYTo(y - 0.7f, d))
-            .Append(transform.LocalMoveYTo(y, d))
-            .Ease(Ease.OutSine)
-            .OnUpdate(updatePoints);
+        bounceLeg = MathF.Max((gm is not null ? gm.TimeOneRhythms() : 0.5f) * 0.5f * 0.2f, 1e-4f);
+        bounceElapsed = 0f;
     }
 }

@@ -77,6 +77,12 @@ public partial class GameManager : MonoBehaviorHelper
     int lastNoteIndex;
     Coroutine? gemDraw;
 
+    // Layouts and checkpoints are reused rather than made for every row: a layout is handed out again only
+    // after far more rows than are ever laid at once, checkpoints once their list has been cleared.
+    readonly Obstacle[] layouts = new Obstacle[64];
+    int nextLayout;
+    readonly Stack<MusicRevivePoint> freeRevivePoints = new();
+
     sealed class GemRateList
     {
         public readonly List<int> list = new();
@@ -304,8 +310,29 @@ public partial class GameManager : MonoBehaviorHelper
             else length++;
             c = Next();
         }
-        musicRevivePoints.Add(new MusicRevivePoint(spawnCount, start));
+        musicRevivePoints.Add(NewRevivePoint(spawnCount, start));
         return length;
+    }
+
+    MusicRevivePoint NewRevivePoint(int platfromIndex, int rhythmsIndex)
+    {
+        if (!freeRevivePoints.TryPop(out var point)) return new MusicRevivePoint(platfromIndex, rhythmsIndex);
+        point.platfromIndex = platfromIndex;
+        point.rhythmsIndex = rhythmsIndex;
+        return point;
+    }
+
+    void ClearRevivePoints()
+    {
+        foreach (var p in musicRevivePoints) freeRevivePoints.Push(p);
+        musicRevivePoints.Clear();
+    }
+
+    Obstacle NextLayout()
+    {
+        ref var slot = ref layouts[nextLayout];
+        nextLayout = (nextLayout + 1) % layouts.Length;
+        return slot ??= new Obstacle(0, 0);
     }
 
     double OriginOf(Transform row) => row.position.Z - cubeScaleZ - (double)cubeScaleZ * BeatOf(lastNoteIndex);
@@ -328,7 +355,7 @@ public partial class GameManager : MonoBehaviorHelper
         currPlatForm = row.transform;
         lastPlatForm = null;
         songOriginZ = OriginOf(row.transform);
-        currentObstacle = new Obstacle(spawnCount, 0);
+        currentObstacle = NextLayout().Reset(spawnCount, 0);
         lastObstacle = null;
         row.Set(currentObstacle);
         if (!isGameGuid && CheckGemRate(spawnCount)) row.DoActiveGem();
@@ -367,9 +394,9 @@ public partial class GameManager : MonoBehaviorHelper
         if (forcePlatformIndex && currentObstacle is not null)
         {
             forcePlatformIndex = false;
-            layout = new Obstacle(spawnCount, currentObstacle.activeIndex);
+            layout = NextLayout().Reset(spawnCount, currentObstacle.activeIndex);
         }
-        else layout = new Obstacle(currentObstacle, spawnCount, exceptIndex);
+        else layout = NextLayout().Reset(currentObstacle, spawnCount, exceptIndex);
         lastObstacle = currentObstacle;
         currentObstacle = layout;
         lastPlatForm = currPlatForm;
@@ -525,7 +552,7 @@ public partial class GameManager : MonoBehaviorHelper
         gemDraw = StartCoroutine(ResetGemRate());
         m_point = heldPoints;
         heldPoints = 0;
-        musicRevivePoints.Clear();
+        ClearRevivePoints();
         platformScore.Clear();
         changeColorDot.Clear();
         bestPerfects += platformPerfect.Count;
@@ -584,7 +611,7 @@ public partial class GameManager : MonoBehaviorHelper
             for (int i = platformPerfect.Count - 1; i >= 0 && platformPerfect[i] == m_point - streak; i--) streak++;
             perfectCount = streak;
         }
-        musicRevivePoints.Clear();
+        ClearRevivePoints();
         platformParents.Clear();
         if (changeColorDot.Count > 0 && changeColorDot[^1] > m_point) changeColorDot.RemoveAt(changeColorDot.Count - 1);
         if (spawnCount > 0) musicData.JumpToCurrentRhythms(cursor - reviveBack);

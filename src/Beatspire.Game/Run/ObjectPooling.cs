@@ -15,10 +15,19 @@ public class ObjectPooling : MonoBehaviorHelper
     public int defaultPoolAmount = 10;
 
     EventManager.ReloadSceneEvent? onReload;
+    EventManager.CollidePlatForm? onCollide;
+    EventManager.PlayerStartEvent? onStart;
+    EventManager.AnimFailEvent? onFail;
+
+    /// <summary>The enabled tiles and triggers, which hear the run's events through the pool.</summary>
+    public TrackListeners Listeners { get; } = new();
 
     protected override void Awake()
     {
         onReload = OnReloadSceneEvent;
+        onCollide = Listeners.CollidePlatForm;
+        onStart = Listeners.PlayerStart;
+        onFail = Listeners.AnimFail;
         pooledObjects = new List<GameObject>[poolingObjects.Length];
         for (int i = 0; i < poolingObjects.Length; i++)
         {
@@ -32,9 +41,21 @@ public class ObjectPooling : MonoBehaviorHelper
         }
     }
 
-    protected override void OnEnable() => EventManager.OnReloadSceneEvent += onReload;
+    protected override void OnEnable()
+    {
+        EventManager.OnReloadSceneEvent += onReload;
+        EventManager.OnCollidePlatForm += onCollide;
+        EventManager.OnPlayerStartEvent += onStart;
+        EventManager.OnAnimFailEvent += onFail;
+    }
 
-    protected override void OnDisable() => EventManager.OnReloadSceneEvent -= onReload;
+    protected override void OnDisable()
+    {
+        EventManager.OnReloadSceneEvent -= onReload;
+        EventManager.OnCollidePlatForm -= onCollide;
+        EventManager.OnPlayerStartEvent -= onStart;
+        EventManager.OnAnimFailEvent -= onFail;
+    }
 
     GameObject MakeCopy(GameObject template)
     {

@@ -10,18 +10,25 @@ public class Obstacle
     public int platformId;
 
     /// <summary>A layout with only <paramref name="assignIndex"/> solid.</summary>
-    public Obstacle(int num, int assignIndex)
+    public Obstacle(int num, int assignIndex) => Reset(num, assignIndex);
+
+    /// <summary>Makes this the layout the constructor of the same arguments makes (for reuse without garbage).</summary>
+    public Obstacle Reset(int num, int assignIndex)
     {
         Clear(num);
         Activate(assignIndex);
+        return this;
     }
 
     /// <summary>A layout one step around the ring from <paramref name="lastObstacle"/>'s solid tile, avoiding
     /// <paramref name="exceptIndex"/> when the other step is possible (-1: nothing excepted).</summary>
-    public Obstacle(Obstacle? lastObstacle, int num, int exceptIndex)
+    public Obstacle(Obstacle? lastObstacle, int num, int exceptIndex) => Reset(lastObstacle, num, exceptIndex);
+
+    /// <summary>Makes this the layout the constructor of the same arguments makes (for reuse without garbage).</summary>
+    public Obstacle Reset(Obstacle? lastObstacle, int num, int exceptIndex)
     {
         Clear(num);
-        if (lastObstacle is null) return;
+        if (lastObstacle is null) return this;
         for (int a = 0; a < Size; a++)
         {
             if (!lastObstacle.cubes[a]) continue;
@@ -31,6 +38,7 @@ public class Obstacle
             int choice = r >= 500 ? (right == exceptIndex ? left : right) : (left == exceptIndex ? right : left);
             Activate(choice);
         }
+        return this;
     }
 
     void Clear(int num)

@@ -42,7 +42,14 @@ public class PlatformParent : MonoBehaviorHelper
 
     protected override void Update()
     {
-        if (IsBehind()) DoDestroy();
+        if (IsBehind())
+        {
+            DoDestroy();
+            return;
+        }
+        // Only the solid tile flies in and bounces.
+        var solid = Solid;
+        if (solid is not null && solid.IsAnimating) solid.Animate(Time.deltaTime);
     }
 
     CubePlatform? Solid => obstacle is null ? null : Tile(obstacle.activeIndex);

@@ -37,21 +37,22 @@ public class Player : MonoBehaviorHelper
     /// <summary>Falls started in this scene (the run's report counts them).</summary>
     public int fallCount;
 
-    Tween? trailReenable;
+    HopMotion hop;
+    float trailReenableAt = -1f;
     InputTouch.TouchedHandler? onTouched;
     EventManager.AnimIntroEvent? onIntro;
     EventManager.AnimReviveEvent? onRevive;
     EventManager.AnimLearningEvent? onLearning;
     EventManager.AnimGameEndEvent? onGameEnd;
     EventManager.AnimWinEvent? onWin;
-    Action? jumpStarted, jumpCompleted, startJump, collide, jumpComplete, followShadow, trailOn, flyInDone, fallEnd;
+    Action? followShadow, flyInDone, fallEnd;
 
     public Transform? Ball => ball;
 
-    /// <summary>A step is under way: the flag, or any tween on the ball object or its holder.</summary>
+    /// <summary>A step is under way: the flag, the step's own animation, or any tween on the ball object or its holder.</summary>
     public bool isJumping
     {
-        get => m_isJumping || Tweens.IsTweening(transform) || (transform.parent is { } h && Tweens.IsTweening(h));
+        get => m_isJumping || hop.Active || Tweens.IsTweening(transform) || (transform.parent is { } h && Tweens.IsTweening(h));
         set => m_isJumping = value;
     }
 
@@ -65,13 +66,7 @@ public class Player : MonoBehaviorHelper
         onLearning = OnAnimLearningEvent;
         onGameEnd = OnAnimGameEndEvent;
         onWin = OnAnimWinEvent;
-        jumpStarted = AnimationJumpStarted;
-        jumpCompleted = AnimationJumpCompleted;
-        startJump = StartJump;
-        collide = CollisionPlatForm;
-        jumpComplete = JumpComplete;
         followShadow = FollowShadow;
-        trailOn = TrailOn;
         flyInDone = FlyInDone;
         fallEnd = FallEnd;
 
@@ -268,23 +263,25 @@ public class Player : MonoBehaviorHelper
     {
         var gm = ResolveGameManager();
         float t = (gm is not null ? gm.TimeOneRhythms() : 0.5f) * 0.5f;
-        var holder = Holder;
-        if (holder is not null)
+        hop.Begin(t, Holder, transform, sign, originalPosition.Y, shadowOriginalScale);
+        StartJump();
+    }
+
+    // The step's animation runs after the frame's updates and routines, where tweens would.
+    protected override void LateUpdate()
+    {
+        if (trailReenableAt >= 0f && Time.time >= trailReenableAt)
         {
-            float a = holder.eulerAngles.Z;
-            holder.RotateTo(new Vector3(0f, 0f, a + 45f * sign), 0.8f * t).Ease(Ease.OutSine).Unscaled()
-                .OnStart(jumpStarted).OnUpdate(jumpStarted).OnComplete(jumpCompleted);
+            trailReenableAt = -1f;
+            TrailOn();
         }
-        Tween.Sequence(transform)
-            .Append(transform.LocalMoveYTo(-1.03f, 0.3f * t).Ease(Ease.OutSine).OnStart(startJump))
-            .Append(transform.LocalMoveYTo(-2.53f, 0.3f * t))
-            .Append(transform.LocalMoveYTo(-3.23f, 0.2f * t).Ease(Ease.OutSine).OnStart(collide))
-            .Append(transform.LocalMoveYTo(originalPosition.Y, 0.1f * t).Ease(Ease.InSine).OnComplete(jumpComplete));
-        if (shadow is not null)
+        if (!hop.Active) return;
+        for (int change = hop.Advance(Time.deltaTime, Holder, transform, shadow); change != 0; change = hop.Next(Holder, transform, shadow))
         {
-            Tween.Sequence(shadow)
-                .Append(shadow.ScaleTo(Vector3.Zero, 0.4f * t).Ease(Ease.OutSine))
-                .Append(shadow.ScaleTo(shadowOriginalScale, 0.4f * t).Ease(Ease.InSine));
+            if (change == 5) AnimationJumpCompleted();
+            else if (change == 2) CollisionPlatForm();
+            else if (change == 4) JumpComplete();
+            else if (hop.Turning) AnimationJumpStarted();
         }
     }
 
@@ -292,8 +289,7 @@ public class Player : MonoBehaviorHelper
     {
         m_isJumping = true;
         if (ballTrailer is not null) ballTrailer.enabled = false;
-        trailReenable?.Kill();
-        trailReenable = null;
+        trailReenableAt = -1f;
     }
 
     public void AnimationJumpCompleted() => m_isJumping = false;
@@ -313,8 +309,7 @@ public class Player : MonoBehaviorHelper
     public void JumpComplete()
     {
         m_isJumping = false;
-        trailReenable?.Kill();
-        trailReenable = Tween.Sequence(this).AppendInterval(0.1f).AppendCallback(trailOn!);
+        trailReenableAt = Time.time + 0.1f;
     }
 
     void TrailOn()
@@ -330,6 +325,7 @@ public class Player : MonoBehaviorHelper
         arrDirection.Clear();
         isGameOver = true;
         fallCount++;
+        hop.Stop();
         Tweens.KillAll();
         EventManager.DOAnimFailEvent(AnimFail.start);
         Tween.Sequence(transform)
@@ -358,6 +354,7 @@ public class Player : MonoBehaviorHelper
         if (shadow is not null) shadow.localPosition = shadowOriginalPosition;
         currentDegree = 0f;
         sleep = false;
+        hop.Stop();
         m_isJumping = false;
         isGameOver = true;
         isStarted = false;

@@ -5,8 +5,8 @@ using Quillmoor.OrbitLane;
 namespace Beatspire.Game;
 
 /// <summary>
-/// The "Game" scene, built in code: light, run controller, the scene's own first row, the object pool and
-/// its four templates, touch input, the ball's holder (ball, ground check, shadow, trail, burst, camera),
+/// The "Game" scene, built in code: light, run controller, the object pool and its four templates, the
+/// scene's own first row, touch input, the ball's holder (ball, ground check, shadow, trail, burst, camera),
 /// the song's source with the spectrum kernel, the sound manager, the in-run display and the recorder.
 /// The display is built last so that it hears the revive's start after the run controller.
 /// </summary>
@@ -29,9 +29,6 @@ public static class GameScene
         var gameManager = managerObject.GetComponent<GameManager>()!;
         gameManager.numPlatformAtStart = TrackGeometry.RowsAhead;
 
-        var firstRow = GameTemplates.Row(template: false);
-        gameManager.firstPlatForm = firstRow.GetComponent<PlatformParent>();
-
         var poolObject = new GameObject("ObjectPooling", typeof(ObjectPooling));
         var pool = poolObject.GetComponent<ObjectPooling>()!;
         pool.poolingObjects =
@@ -41,6 +38,10 @@ public static class GameScene
             new ObjectPoolClass(GameTemplates.Gem(), 6),
             new ObjectPoolClass(GameTemplates.Hint(), 6),
         ];
+
+        // After the pool: the first row's tiles join the pool's listener list when they are enabled.
+        var firstRow = GameTemplates.Row(template: false);
+        gameManager.firstPlatForm = firstRow.GetComponent<PlatformParent>();
 
         var inputObject = new GameObject("InputTouch", typeof(InputTouch));
         var input = inputObject.GetComponent<InputTouch>()!;

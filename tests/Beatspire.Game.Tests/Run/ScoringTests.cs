@@ -23,6 +23,9 @@ public class ScoringTests
         using var run = new RunFixture();
         run.Step(30);
         var gm = run.Game;
+        // The first row's marker may already have judged the ball resting on it.
+        gm.isPerfect = false;
+        gm.perfectCount = 0;
         gm.speedScale = level;
 
         foreach (char c in landings) Land(c == 'P');
