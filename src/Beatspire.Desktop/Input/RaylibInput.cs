@@ -28,6 +28,11 @@ public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSo
     ];
 
     readonly TouchTracker tracker = new();
+    // Keys raylib queued as pressed since the last frame, by raylib key code: a press and release that
+    // both fall between two frames leave the key up, and only this queue remembers them.
+    readonly bool[] queued = new bool[512];
+    readonly Key[] releaseNext = new Key[Keys.Length];
+    int releaseNextCount;
     int keyFinger;
     bool focused = true;
 
@@ -54,8 +59,9 @@ public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSo
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.pointerDown = mouseDown;
         tracker.BeginFrame();
+        // A click pressed and let go between two polls leaves no trace in raylib's mouse state (it keeps no
+        // queue for buttons, unlike keys); at the frame rates the game runs at, a click outlasts a frame.
         if (mouseDown) tracker.Hold(MouseFinger, mouse);
-        else if (Raylib.IsMouseButtonPressed(MouseButton.Left)) tracker.Tap(MouseFinger, mouse, box, w, h, frame);
         else
         {
             // The window library also reports the mouse as touch point 0; real touch points come only without it.
@@ -66,12 +72,22 @@ public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSo
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var centre = new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
+        // Last frame's quick presses end now.
+        for (int i = 0; i < releaseNextCount; i++) frame.Release(releaseNext[i]);
+        releaseNextCount = 0;
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if ((uint)code < (uint)queued.Length) queued[code] = true;
         foreach (var (from, to) in Keys)
         {
-            if (Raylib.IsKeyPressed(from))
+            bool pressed = Raylib.IsKeyPressed(from) || queued[(int)from];
+            queued[(int)from] = false;
+            if (pressed)
             {
                 frame.Press(to);
                 if (IsTapKey(to, alt)) tracker.Tap(KeyFingerBase + (keyFinger++ & 0xff), centre, box, w, h, frame);
+                // Already let go again: the release comes next frame, so the press is seen for one frame.
+                if (!Raylib.IsKeyDown(from) && releaseNextCount < releaseNext.Length) releaseNext[releaseNextCount++] = to;
+                continue;
             }
             if (Raylib.IsKeyReleased(from)) frame.Release(to);
         }
