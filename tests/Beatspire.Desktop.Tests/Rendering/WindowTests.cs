@@ -63,6 +63,44 @@ public class WindowTests
     }
 
     [SkippableFact]
+    public void Materials_show_their_texture_tinted_by_their_colour_and_their_glow()
+    {
+        WindowHarness.RequireDisplay();
+        var content = TestHosts.NewDataDir();
+        Directory.CreateDirectory(Path.Combine(content, "textures"));
+        var image = Raylib.GenImageColor(8, 8, new Raylib_cs.Color(255, 128, 0, 255));
+        Assert.True(Raylib.ExportImage(image, Path.Combine(content, "textures", "orange.png")));
+        Raylib.UnloadImage(image);
+        var shot = Path.Combine(TestHosts.NewDataDir(), "materials.png");
+
+        using (var game = WindowHarness.Open(() =>
+        {
+            var camera = new GameObject("Main Camera", typeof(Camera));
+            camera.transform.position = new Vector3(0, 0, -10);
+            Quad(new Vector3(-2, 0, 0), new Engine.Material("textured") { texturePath = "textures/orange" });
+            Quad(new Vector3(2, 0, 0), new Engine.Material("tinted") { texturePath = "textures/orange", color = new Engine.Color(0, 1, 1) });
+            Quad(new Vector3(0, 3, 0), new Engine.Material("glowing") { color = Engine.Color.black, emission = new Engine.Color(0, 1, 0) });
+        }, shot, at: 0.05, content: content))
+            game.Frames(4);
+
+        var px = WindowHarness.ReadPng(shot);
+        // x = +-2 at 10 units: 225 -+ 2 / 3.25 * 225 pixels; y = 3: 400 - 3 / 5.77 * 400.
+        WindowHarness.AssertColor(px[87, 400], 255, 128, 0);
+        WindowHarness.AssertColor(px[363, 400], 0, 128, 0);
+        WindowHarness.AssertColor(px[225, 192], 0, 255, 0);
+    }
+
+    static void Quad(Vector3 at, Engine.Material material)
+    {
+        var go = new GameObject(material.name, typeof(MeshRenderer));
+        go.transform.position = at;
+        go.transform.localScale = new Vector3(1.5f);
+        var r = go.GetComponent<MeshRenderer>()!;
+        r.shape = MeshShape.Quad;
+        r.material = material;
+    }
+
+    [SkippableFact]
     public void Without_an_audio_device_the_game_says_so_once_and_plays_on_the_virtual_clock()
     {
         WindowHarness.RequireDisplay();

@@ -10,10 +10,10 @@ public static class WindowHarness
         "No display: run the tests under xvfb-run -a to open the window.");
 
     /// <summary>A 450 x 800 window (a 9:16 playfield filling it) showing the scene <paramref name="build"/> makes.</summary>
-    public static DesktopGame Open(Action build, string? screenshot = null, double at = 0, int w = 450, int h = 800)
+    public static DesktopGame Open(Action build, string? screenshot = null, double at = 0, int w = 450, int h = 800, string? content = null)
     {
         var game = new DesktopGame(new DesktopSettings { WindowSize = (w, h), VSync = false, ScreenshotPath = screenshot, ScreenshotAtSeconds = at },
-            (audio, width, height) => TestHosts.Options(audio, width, height));
+            (audio, width, height) => TestHosts.Options(audio, width, height, content));
         game.Host.Scenes.Register("Test", _ => build());
         game.Host.Scenes.LoadNow("Test");
         return game;
