@@ -24,13 +24,13 @@ public partial class GameManager : MonoBehaviorHelper
     public float speedScaleStep = 0.1f;
     public PlatformParent? firstPlatForm;
     public Player? curPlayer;
-    public List<int> changeColorDot = new();
+    public List<int> changeColorDot = new(64);
     public int perfectCount;
     public bool isPerfect;
     public int totalScore;
     public int totalExp;
-    public List<int> platformScore = new();
-    public List<int> platformPerfect = new();
+    public List<int> platformScore = new(512);
+    public List<int> platformPerfect = new(512);
     public int bestPerfects;
     public int curSongId;
     public int bestScore;
@@ -38,8 +38,8 @@ public partial class GameManager : MonoBehaviorHelper
     public int curStar;
     public int reviveBack = 2;
     public bool isGameGuid;
-    public List<PlatformParent> platformParents = new();
-    public List<MusicRevivePoint> musicRevivePoints = new();
+    public List<PlatformParent> platformParents = new(64);
+    public List<MusicRevivePoint> musicRevivePoints = new(512);
     public int m_point;
     float _pointSpeed;
     public int spawnCount;
@@ -158,6 +158,8 @@ public partial class GameManager : MonoBehaviorHelper
         onCheck = OnCheckPerfectJump;
         onSkip = SkipGuid;
         gemRate.Clear();
+        // Checkpoints for a pass of a long chart, made once: laying a row then makes none.
+        for (int i = 0; i < 512; i++) freeRevivePoints.Push(new MusicRevivePoint(0, 0));
         if (!curPlayer) curPlayer = player;
         if (!firstPlatForm) firstPlatForm = FindFirstObjectByType<PlatformParent>();
     }
