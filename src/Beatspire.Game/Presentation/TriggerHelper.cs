@@ -89,13 +89,20 @@ public class TriggerHelper : MonoBehaviorHelper
         if (IsBehind()) IsOutOfScreen();
     }
 
+    /// <summary>
+    /// The camera is more than twice the trigger's depth past it along the direction of travel. (A marker's
+    /// and a hint's own forward axis is that direction; a gem is turned -90 degrees about its x axis when
+    /// placed, which points its own forward across the tube, where the camera would always count as past it.)
+    /// </summary>
     public bool IsBehind()
     {
         if (!camTransform) camTransform = Camera.main?.transform;
         if (camTransform is null) return false;
         var v = camTransform.position - transform.position;
-        return Vector3.Dot(transform.forward, v) > 2f * transform.localScale.Z;
+        return Vector3.Dot(TrackForward, v) > 2f * transform.localScale.Z;
     }
+
+    static readonly Vector3 TrackForward = Vector3.UnitZ;
 
     public virtual void OnCollisionWithPlayer() { }
 
