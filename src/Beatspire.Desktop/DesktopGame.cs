@@ -29,7 +29,7 @@ public sealed class DesktopGame : IDisposable
     public DesktopGame(DesktopSettings settings, Func<IAudioBackend?, int, int, HostOptions> hostOptions)
     {
         this.settings = settings;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         window = new GameWindow(settings);
         var box = window.Box;
         playfield.Fit(box);

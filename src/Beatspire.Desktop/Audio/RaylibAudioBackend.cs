@@ -26,7 +26,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default audio device; null when there is none.</summary>
     public static RaylibAudioBackend? TryOpen(Log? log = null)
     {
+        RaylibLog.Install();
+        // The game says it once in its own words when there is no device; raylib's warning would repeat it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady()) return null;
         return new RaylibAudioBackend(log);
     }

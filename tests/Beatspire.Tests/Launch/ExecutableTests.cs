@@ -51,6 +51,8 @@ public class ExecutableTests
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
         Assert.Contains("playfield", r.Error);
+        // Log lines, the window library's included, go to standard error; standard output stays the game's.
+        Assert.Equal("", r.Output);
         Assert.True(File.Exists(Path.Combine(data.Path, "prefs.db")), "the preference store was not written");
     }
 }
