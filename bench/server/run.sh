@@ -45,7 +45,7 @@ dotnet build bench/server/Beatspire.Server.Bench/Beatspire.Server.Bench.csproj -
 server_dll=src/Beatspire.Server/bin/Release/net10.0/Beatspire.Server.dll
 bench_dll=bench/server/Beatspire.Server.Bench/bin/Release/net10.0/Beatspire.Server.Bench.dll
 
-work=$(mktemp -d /tmp/beatspire-bench.XXXXXX)
+work=$(mktemp -d -t beatspire-bench.XXXXXX)
 # nginx's workers run as an unprivileged user: they must be able to read the files.
 chmod 755 "$work"
 server_pid=""
