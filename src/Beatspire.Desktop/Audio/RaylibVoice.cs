@@ -73,9 +73,12 @@ public sealed class RaylibVoice : IAudioVoice
     public void Play(double songSeconds)
     {
         if (clip is null) return;
+        // Stopping first drops what the stream had buffered, so the sought position is the next thing heard.
+        if (hasMusic) Raylib.StopMusicStream(music);
+        playing = false;
+        paused = false;
         Seek(Math.Clamp(songSeconds, 0, clip.SongSeconds));
         playing = true;
-        paused = false;
         if (!hasMusic) return;
         Raylib.PlayMusicStream(music);
         // Fill the stream's buffers now, so the first samples are the ones sought.
@@ -136,7 +139,19 @@ public sealed class RaylibVoice : IAudioVoice
     void Seek(double songSeconds)
     {
         double position = songSeconds + clip!.StartDelaySeconds;
-        if (hasMusic) Raylib.SeekMusicStream(music, (float)position);
+        if (hasMusic)
+        {
+            // A started stream keeps the samples it already holds; restart it so the new position is heard at once.
+            bool started = playing;
+            if (started) Raylib.StopMusicStream(music);
+            Raylib.SeekMusicStream(music, (float)position);
+            if (started)
+            {
+                Raylib.PlayMusicStream(music);
+                if (paused) Raylib.PauseMusicStream(music);
+                Raylib.UpdateMusicStream(music);
+            }
+        }
         clock.Reset(position);
     }
 

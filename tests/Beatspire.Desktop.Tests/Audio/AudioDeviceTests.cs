@@ -90,12 +90,12 @@ public sealed class AudioDeviceTests : IDisposable
     public void One_shots_overlap_and_the_mixed_output_reaches_the_spectrum_tap()
     {
         var d = Device();
-        // Long enough to be still sounding when counted, even on a null device that plays faster than real time.
+        // Long and slowed down, so it still sounds when counted, even on a null device that plays far faster than real time.
         var coin = AudioClip.FromBytes("coin", WavFile.Sine(1000, 20, channels: 1), "wav")!;
         Assert.True(d.Prepare(coin));
-        d.PlayOneShot(coin, 0.5f, 1f);
-        d.PlayOneShot(coin, 0.5f, 1f);
-        d.PlayOneShot(coin, 0.5f, 1f);
+        d.PlayOneShot(coin, 0.5f, 0.02f);
+        d.PlayOneShot(coin, 0.5f, 0.02f);
+        d.PlayOneShot(coin, 0.5f, 0.02f);
         Assert.Equal(3, ((ClipMemory)coin.BackendData!).OneShots!.Playing);
 
         // The processor sees every mixed block. (What the spectrum makes of samples is tested on its own:
