@@ -15,9 +15,13 @@ public static class GameBootstrap
             var camera = new GameObject("Main Camera", typeof(Camera));
             camera.GetComponent<Camera>()!.backgroundColor = new Color(0.04f, 0.03f, 0.1f);
         });
+        host.Scenes.Register(LoadingSceneBuilder.Name, LoadingSceneBuilder.Build);
+        host.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         host.Scenes.Register(GameScene.Name, GameScene.Build);
+        MainMenuArrival.Watch(host);
         GameTemplates.RegisterBallSkins(host);
     }
 
-    public static string FirstScene => EmptyScene;
+    /// <summary>A launch starts in the loading screen (a launch with --play goes straight to "Game").</summary>
+    public static string FirstScene => LoadingSceneBuilder.Name;
 }

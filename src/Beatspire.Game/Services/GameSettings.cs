@@ -30,6 +30,9 @@ public sealed class GameSettings
     public double ConnectTimeoutSeconds { get; set; } = 5;
     public double RequestTimeoutSeconds { get; set; } = 30;
 
+    /// <summary>Seconds the song catalogue may take in all: the loading screen waits for it.</summary>
+    public double CatalogueTimeoutSeconds { get; set; } = 5;
+
     /// <summary>The settings of this launch (the executable sets them; tests may replace them).</summary>
     public static GameSettings Current
     {

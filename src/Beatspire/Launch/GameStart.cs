@@ -16,6 +16,9 @@ public static class GameStart
         error = null;
         host.MakeCurrent();
         if (options.Seed is { } seed) Utils.Seed(seed);
+        var settings = GameSettings.Load(options.DataDir, host.Log);
+        if (options.ServerAddress is { } server) settings.ServerAddress = server;
+        GameSettings.Current = settings;
         var auto = AutoPlaySettings.Current;
         auto.Enabled = options.AutoPlay;
         auto.ErrorSeconds = options.AutoPlayErrorMs / 1000.0;

@@ -31,6 +31,7 @@ public sealed class LaunchCommandLine
     readonly Option<int?> seed = new("--seed") { Description = "Seed every random draw of the game with N, so a run repeats exactly.", HelpName = "N" };
     readonly Option<string?> report = new("--report") { Description = "At exit, write the run's report as JSON to FILE (- for standard output).", HelpName = "FILE" };
     readonly Option<bool> dumpPrefs = new("--dump-prefs") { Description = "Print every key of the preference store with its value as JSON, and exit." };
+    readonly Option<string?> server = new("--server") { Description = "Base address of the content server for this launch, such as http://127.0.0.1:5080 (default: the data folder's settings.json, else that address).", HelpName = "URL" };
 
     readonly RootCommand root;
 
@@ -39,10 +40,15 @@ public sealed class LaunchCommandLine
         root = new RootCommand("Beatspire - Piano Music: tap on the beat as the ball rolls through the tube.");
         foreach (var o in new Option[] { headless, runFor, dataDir, content, window, fullscreen, noVsync, fps, screenshot, screenshotAt })
             root.Options.Add(o);
-        foreach (var o in new Option[] { play, autoplay, autoplayError, autoplayJitter, seed, report, dumpPrefs })
+        foreach (var o in new Option[] { play, autoplay, autoplayError, autoplayJitter, seed, report, dumpPrefs, server })
             root.Options.Add(o);
-        foreach (var o in new Option[] { play, autoplayError, autoplayJitter, seed, report })
+        foreach (var o in new Option[] { play, autoplayError, autoplayJitter, seed, report, server })
             o.Arity = ArgumentArity.ExactlyOne;
+        server.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } url && !GameSettings.IsWebAddress(url.Trim()))
+                r.AddError($"--server {url}: expected an http:// or https:// address.");
+        });
         play.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--play: a song id is 0 or more.");
@@ -130,6 +136,7 @@ public sealed class LaunchCommandLine
             Seed = r.GetValue(seed),
             ReportPath = r.GetValue(report) is { } file && file != "-" ? Path.GetFullPath(file) : r.GetValue(report),
             DumpPrefs = r.GetValue(dumpPrefs),
+            ServerAddress = r.GetValue(server)?.Trim().TrimEnd('/'),
         };
     }
 

@@ -50,4 +50,7 @@ public sealed record LaunchOptions
 
     /// <summary>Print the preference store as JSON and exit.</summary>
     public bool DumpPrefs { get; init; }
+
+    /// <summary>The content server's base address for this launch; null: the settings file's, or the default.</summary>
+    public string? ServerAddress { get; init; }
 }

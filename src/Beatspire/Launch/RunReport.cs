@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Beatspire.Engine;
+using Beatspire.Game;
 using Quillmoor.OrbitLane;
 
 namespace Beatspire.Launch;
@@ -32,6 +33,9 @@ public static class RunReport
             w.WriteNumber("gems", gm?.gemCount ?? 0);
             if (gm?.ResultName is { } result) w.WriteString("result", result);
             else w.WriteNull("result");
+            w.WriteString("scene", host.Scenes.ActiveScene.name);
+            if (MainMenuArrival.WallSeconds(host) is { } menuAt) w.WriteNumber("menuAtWallSeconds", Math.Round(menuAt, 3));
+            else w.WriteNull("menuAtWallSeconds");
             w.WriteStartObject("sync");
             w.WriteNumber("samples", sync.Count);
             w.WriteNumber("meanMs", Math.Round(sync.Mean, 3));

@@ -58,7 +58,7 @@ public class CommandLineTests
         var options = output[output.IndexOf("Options:", StringComparison.Ordinal)..].Split('\n').Skip(1)
             .Where(l => l.TrimStart().StartsWith('-')).ToList();
         string[] expected = ["--headless", "--run-for", "--data-dir", "--content", "--window", "--fullscreen", "--no-vsync", "--fps", "--screenshot", "--screenshot-at",
-            "--play", "--autoplay", "--autoplay-error", "--autoplay-jitter", "--seed", "--report", "--dump-prefs", "--help", "--version"];
+            "--play", "--autoplay", "--autoplay-error", "--autoplay-jitter", "--seed", "--report", "--dump-prefs", "--server", "--help", "--version"];
         Assert.Equal(expected.Length, options.Count);
         foreach (var name in expected)
             Assert.Single(options, l => NameColumn(l).Split([' ', ','], StringSplitOptions.RemoveEmptyEntries).Contains(name));
