@@ -42,7 +42,12 @@ public sealed class DesktopRunner(LaunchOptions options)
                 return LaunchCommandLine.UsageError;
             }
             game.Host.Scenes.LoadNow(scene);
-            return game.Run();
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            int status = game.Run();
+            // Frame figures are the headless runner's; the window's own show in its --fps overlay.
+            if (options.ReportPath is { } target && !RunReport.Write(target, RunReport.Build(game.Host, wall.Elapsed.TotalSeconds, new FrameMeter()), Console.Out))
+                return Launcher.Failure;
+            return status;
         }
 
         void Stop(PosixSignalContext context)
