@@ -75,7 +75,6 @@ public partial class GameManager : MonoBehaviorHelper
     public int resultCount;
 
     int lastNoteIndex;
-    Coroutine? gemDraw;
 
     // Layouts and checkpoints are reused rather than made for every row: a layout is handed out again only
     // after far more rows than are ever laid at once, checkpoints once their list has been cleared.
@@ -227,7 +226,7 @@ public partial class GameManager : MonoBehaviorHelper
             Debug.LogError($"The run of song {songId} cannot start: its chart has no beats.");
             yield break;
         }
-        gemDraw = StartCoroutine(ResetGemRate());
+        StartCoroutine(ResetGemRate());
         isGameGuid = curSongId < 3 && PlayerPrefsManager.GetGameGuide(curSongId) == 1;
         FirstPlatForm(false);
         var wait = new WaitForSeconds(0.1f);
@@ -550,8 +549,8 @@ public partial class GameManager : MonoBehaviorHelper
         songOriginZ = passOrigins[ballPass % passOrigins.Length];
         EventManager.DoUpSpeed(AnimStatus.start);
         EventManager.DoUpSpeed(AnimStatus.end);
-        if (gemDraw is not null) StopCoroutine(gemDraw);
-        gemDraw = StartCoroutine(ResetGemRate());
+        // A draw still running from the last pass goes on adding to the shared list, as it always has.
+        StartCoroutine(ResetGemRate());
         m_point = heldPoints;
         heldPoints = 0;
         ClearRevivePoints();
