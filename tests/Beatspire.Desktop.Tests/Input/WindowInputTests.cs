@@ -21,6 +21,18 @@ public sealed class WindowInputTests
         return false;
     }
 
+    /// <summary>
+    /// The window in the screen's corner, where the windows that other test runs open in the middle of the
+    /// screen cannot cover it and take the pointer's events.
+    /// </summary>
+    static (int X, int Y) ToCorner(DesktopGame game)
+    {
+        Raylib.SetWindowPosition(0, 0);
+        game.Frames(3);
+        var at = Raylib.GetWindowPosition();
+        return ((int)at.X, (int)at.Y);
+    }
+
     static Touch? TouchIn(Host host, TouchPhase phase)
     {
         for (int i = 0; i < host.Input.touchCount; i++)
@@ -35,9 +47,7 @@ public sealed class WindowInputTests
         using var fake = FakeX11Input.TryOpen();
         Skip.If(fake is null, "The X test extension (libXtst) is not available.");
         using var game = WindowHarness.Open(() => ShowcaseScene.Build());
-        game.Frames(3);
-        var at = Raylib.GetWindowPosition();
-        int wx = (int)at.X, wy = (int)at.Y;
+        var (wx, wy) = ToCorner(game);
 
         // Window pixel (100, 700) of an 800-high playfield is playfield (100, 100).
         fake!.MoveTo(wx + 100, wy + 700);
@@ -46,7 +56,12 @@ public sealed class WindowInputTests
         Assert.Equal(new Vector2(100, 100), game.Host.Input.pointerPosition);
 
         fake.MoveTo(wx + 140, wy + 650);
-        Assert.True(FramesUntil(game, h => TouchIn(h, TouchPhase.Moved) is { } t && t.position == new Vector2(140, 150)), "the drag did not move the touch");
+        var seenTouches = new List<string>();
+        Assert.True(FramesUntil(game, h =>
+        {
+            for (int i = 0; i < h.Input.touchCount; i++) seenTouches.Add(h.Input.GetTouch(i).ToString());
+            return TouchIn(h, TouchPhase.Moved) is { } t && t.position == new Vector2(140, 150);
+        }), "the drag did not move the touch: " + string.Join("; ", seenTouches.Distinct()));
         fake.Button(down: false);
         Assert.True(FramesUntil(game, h => TouchIn(h, TouchPhase.Ended) is not null), "the touch did not end");
 
@@ -80,9 +95,8 @@ public sealed class WindowInputTests
         using var fake = FakeX11Input.TryOpen();
         Skip.If(fake is null, "The X test extension (libXtst) is not available.");
         using var game = WindowHarness.Open(() => ShowcaseScene.Build());
-        game.Frames(3);
-        var at = Raylib.GetWindowPosition();
-        fake!.MoveTo((int)at.X + 200, (int)at.Y + 300);
+        var (wx, wy) = ToCorner(game);
+        fake!.MoveTo(wx + 200, wy + 300);
 
         fake.Key(FakeX11Input.KeyF11, true);
         Assert.True(FramesUntil(game, _ => game.Window.IsFullscreen), "F11 did not go fullscreen");
