@@ -15,7 +15,8 @@ public sealed class GameWindow : IDisposable
     public GameWindow(DesktopSettings settings)
     {
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: the scene is drawn into the playfield's own texture, which the window's samples never reach.
+        var flags = ConfigFlags.ResizableWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         // Open small first: the monitor's size is only known once the library is up.
