@@ -65,6 +65,7 @@ public static class GameScene
 
         gameManager.uiGameManager = BuildDisplay(gameManager);
         player.gameManager = gameManager;
+        GameSceneLooks.Add(gameManager, pool, player, sound.audioSourceMusic);
     }
 
     static Player BuildBall(InputTouch input)
