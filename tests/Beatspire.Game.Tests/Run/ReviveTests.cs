@@ -89,6 +89,28 @@ public class ReviveTests
     }
 
     [Fact]
+    public void A_checkpoint_nearer_the_start_than_the_lead_in_waits_before_the_song_and_stays_on_the_beat()
+    {
+        using var run = new RunFixture(autoplay: true);
+        var gm = run.Game;
+        Assert.True(run.RunUntil(() => gm.platformScore.Count == 1, 10));
+        run.Ball.AnimationGameOver();
+        run.UntilReviveOffer();
+
+        run.Revive();
+
+        // Checkpoint row 1 begins at beat 1: two beats of lead-in would start the song a beat before its start.
+        Assert.Equal(1, gm.m_point);
+        Assert.Equal(0f, run.Song.time);
+        int timed = run.Recorder.Sync.Count;
+        Assert.True(run.RunUntil(() => run.Ball.isStarted, 5));
+        Assert.True(run.Sound.InLeadIn);
+        Assert.True(run.RunUntil(() => run.Recorder.Sync.Count >= timed + 6, 10));
+        Assert.True(run.Recorder.Sync.MaxAbs < 1.0, $"{run.Recorder.Sync.MaxAbs} ms");
+        Assert.Equal(1, run.Ball.fallCount);
+    }
+
+    [Fact]
     public void A_revive_before_the_first_perfect_has_no_streak_to_trim()
     {
         using var run = new RunFixture(autoplay: true, errorMs: 150);
