@@ -55,4 +55,34 @@ public class ExecutableTests
         Assert.Equal("", r.Output);
         Assert.True(File.Exists(Path.Combine(data.Path, "prefs.db")), "the preference store was not written");
     }
+
+    [SkippableFact]
+    public void The_close_button_ends_the_launch_cleanly_with_the_store_flushed()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "No display: run the tests under xvfb-run -a to open the window.");
+        using var x = X11Windows.TryOpen();
+        Skip.If(x is null, "The display cannot be reached from the test.");
+        using var data = new TempDir();
+        const string title = "Beatspire - Piano Music";
+        var before = x!.Find(title);
+
+        using var game = Executable.Start(["--data-dir", data.Path]);
+        IntPtr window = IntPtr.Zero;
+        for (int i = 0; i < 200 && window == IntPtr.Zero && !game.HasExited; i++)
+        {
+            Thread.Sleep(50);
+            foreach (var w in x.Find(title))
+                if (!before.Contains(w)) window = w;
+        }
+        Assert.True(window != IntPtr.Zero, "the window never appeared");
+        // Let it run a few frames before it is closed.
+        Thread.Sleep(500);
+        x.RequestClose(window);
+
+        var r = game.Wait(TimeSpan.FromSeconds(30));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
+        Assert.Contains("Beatspire: ended after", r.Error);
+        Assert.True(File.Exists(Path.Combine(data.Path, "prefs.db")), "the preference store was not written");
+    }
 }
