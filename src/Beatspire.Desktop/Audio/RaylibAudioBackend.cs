@@ -51,9 +51,6 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    /// <summary>Voices whose clip is set (tests read it).</summary>
-    public int VoiceCount => voices.Count;
-
     public bool Prepare(AudioClip clip)
     {
         if (clip.BackendData is ClipMemory) return true;

@@ -42,8 +42,6 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public FontLibrary Fonts => fonts;
 
-    public DrawList LastFrame => list;
-
     public void Draw(Host host, PlayfieldTarget target)
     {
         list.Gather(host);
