@@ -34,7 +34,18 @@ public sealed class DesktopGame : IDisposable
         var box = window.Box;
         playfield.Fit(box);
         var audio = RaylibAudioBackend.TryOpen();
-        Host = new Host(hostOptions(audio, box.Width, box.Height));
+        try
+        {
+            Host = new Host(hostOptions(audio, box.Width, box.Height));
+        }
+        catch
+        {
+            // No host, no game: give the device and the window back before the error goes up.
+            audio?.Dispose();
+            playfield.Dispose();
+            window.Dispose();
+            throw;
+        }
         if (audio is null) Host.Log.Warning(NoAudioDeviceMessage);
         else audio.AttachLog(Host.Log);
         Input = new RaylibInput(window, Host.Screen);
