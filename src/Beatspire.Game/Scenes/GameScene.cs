@@ -70,7 +70,10 @@ public static class GameScene
 
     static Player BuildBall(InputTouch input)
     {
+        var start = new GameObject("BallStart");
+        start.transform.localPosition = new Vector3(0f, 0f, TrackGeometry.StartBack);
         var holder = new GameObject("BallHolder", typeof(MoveForward));
+        holder.transform.SetParent(start.transform, false);
         var ballObject = new GameObject("Ball", typeof(Player));
         ballObject.transform.SetParent(holder.transform, false);
         var player = ballObject.GetComponent<Player>()!;

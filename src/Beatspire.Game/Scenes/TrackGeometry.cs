@@ -7,7 +7,10 @@ namespace Beatspire.Game;
 /// (the tile's depth is one beat, <see cref="TileDepth"/>, and rows are laid one beat longer than their
 /// notes), so consecutive rows overlap by a beat: the hop to the next row's tile can start once the next
 /// row has begun. The ground check looks down from <see cref="GroundCheckAhead"/> units ahead of the ball,
-/// which leaves the ball 0.15 of a beat past its note to start the hop before it runs out of tile.</para>
+/// which leaves the ball a fifth of a beat past its note to start the hop before it runs out of tile.</para>
+/// <para>The ball's holder stands <see cref="StartBack"/> units (one beat) behind the track's origin, so a
+/// run starts a beat and a quarter before a first note on the chart's first beat: time to get ready after
+/// the starting touch, while the song waits for the ball.</para>
 /// </summary>
 public static class TrackGeometry
 {
@@ -24,7 +27,10 @@ public static class TrackGeometry
     public const float BallRadius = 0.5f;
 
     /// <summary>How far ahead of the ball the ground test looks down.</summary>
-    public const float GroundCheckAhead = 1.7f;
+    public const float GroundCheckAhead = 1.6f;
+
+    /// <summary>Where the ball holder's parent stands on the track (z); the holder's own place is the ball's rule.</summary>
+    public const float StartBack = -2f;
 
     /// <summary>Rows kept laid ahead of the first row.</summary>
     public const int RowsAhead = 8;
