@@ -75,7 +75,7 @@ public class AutoplayRunTests
         using var data = new TempDir();
         var file = Path.Combine(data.Path, "report.json");
 
-        var run = Executable.Run(["--headless", "--autoplay", "--autoplay-error", "150", "--play", "1", "--run-for", "30",
+        var run = Executable.Run(["--headless", "--autoplay", "--autoplay-error", "400", "--play", "1", "--run-for", "30",
             "--report", file, "--data-dir", data.Path], TimeSpan.FromSeconds(60));
         var dump = Executable.Run(["--dump-prefs", "--data-dir", data.Path], TimeSpan.FromSeconds(60));
 
