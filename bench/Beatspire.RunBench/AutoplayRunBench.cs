@@ -33,11 +33,14 @@ public static class AutoplayRunBench
             AutoPlaySettings.Current.Enabled = true;
             host.Scenes.LoadNow(GameScene.Name);
 
-            long steadyBytes = 0, steadyFrames = 0, allocatingFrames = 0, worstFrameBytes = 0;
+            long steadyBytes = 0, steadyFrames = 0, allocatingFrames = 0, worstFrameBytes = 0, gemBytes = 0, gemFrames = 0;
+            host.MakeCurrent();
+            var run = EngineObject.FindFirstObjectByType<GameManager>()!;
             var frameTicks = new List<long>(1 << 16);
             var wall = Stopwatch.StartNew();
             while (headless.GameSeconds < seconds - HeadlessHost.FrameSeconds * 0.5)
             {
+                int gems = run.gemCount;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 headless.Step();
@@ -46,6 +49,12 @@ public static class AutoplayRunBench
                 if (headless.GameSeconds < SteadyFrom) continue;
                 steadyBytes += bytes;
                 steadyFrames++;
+                // A collected gem writes the gold through to the store at once (and flushes it): counted apart.
+                if (run.gemCount != gems)
+                {
+                    gemBytes += bytes;
+                    gemFrames++;
+                }
                 if (bytes > 0) allocatingFrames++;
                 worstFrameBytes = Math.Max(worstFrameBytes, bytes);
             }
@@ -59,7 +68,8 @@ public static class AutoplayRunBench
             Console.WriteLine(
                 $"run {index + 1}: {headless.GameSeconds / wallSeconds:0} game s per wall s ({headless.GameSeconds:0} s in {wallSeconds:0.000} s), " +
                 $"frame p99 {p99:0.000} ms; steady state {steadyBytes / (double)Math.Max(1, steadyFrames):0.0} bytes per frame " +
-                $"({allocatingFrames} of {steadyFrames} frames allocate, the most {worstFrameBytes} bytes); " +
+                $"({allocatingFrames} of {steadyFrames} frames allocate, the most {worstFrameBytes} bytes; " +
+                $"without the {gemFrames} gem pickups {(steadyBytes - gemBytes) / (double)Math.Max(1, steadyFrames - gemFrames):0.00}); " +
                 $"passes {gm?.ballPass}, falls {player.fallCount}, sync p99 {recorder?.Sync.P99Abs:0.000} ms");
         }
         finally
