@@ -14,10 +14,10 @@ public static class LoadingSceneBuilder
     public const string Title = "Beatspire - Piano Music";
 
     /// <summary>
-    /// How fast the bar closes on its target, per second. At 6 the bar passes 0.9 about 0.4 s after the
-    /// catalogue is in: long enough to be seen, short enough that the menu opens within a second.
+    /// How fast the bar closes on its target, per second. At 10 the bar passes 0.9 eleven fixed steps
+    /// (0.22 s) after the catalogue is in: long enough to be seen, short enough for a quick start.
     /// </summary>
-    public const float LoadingSpeed = 6f;
+    public const float LoadingSpeed = 10f;
 
     public static void Build(Scene scene)
     {
