@@ -229,4 +229,31 @@ public class VisualGraphTests
         Assert.Equal(0f, (floor.cubeTransform[10]!.position.X + floor.cubeTransform[39]!.position.X) * 0.5f, 3);
         Assert.NotNull(EngineObject.FindFirstObjectByType<MaterialManager>()!.uiGrayMaterial);
     }
+
+    [Fact]
+    public void The_looks_allocate_nothing_in_a_steady_frame_on_beats_or_between_them_nor_when_the_look_switches()
+    {
+        using var host = new VisualHost();
+        host.LoadGame(seed: 2);
+        // Warm-up: first switches and first beats fill the caches.
+        for (int i = 0; i < 120; i++) Beat(host, i);
+        EventManager.DOPlatformColor(1);
+        EventManager.DOPlatformColor(0);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Beat(host, i);
+        for (int i = 0; i < 50; i++) EventManager.DOPlatformColor(i & 1);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+    }
+
+    static void Beat(VisualHost host, int frame)
+    {
+        float v = (frame & 1) * 0.3f;
+        host.Spectrum.Bands[3] = v;
+        host.Spectrum.Bands[4] = v;
+        host.Spectrum.Bands[15] = v;
+        host.Step();
+    }
 }
