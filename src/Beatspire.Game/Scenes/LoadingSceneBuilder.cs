@@ -31,12 +31,12 @@ public static class LoadingSceneBuilder
         new GameObject("LoadingScene", typeof(LoadingScene));
 
         var canvas = LoadingSceneUi.Canvas("Canvas");
-        var title = LoadingSceneUi.Label("Title", canvas, Title, 84, Alignment.UpperCenter, new Vector2(0f, -380f), new Vector2(1000f, 140f));
+        var title = LoadingSceneUi.Label("Title", canvas, Title, 84, Alignment.UpperCenter, new Vector2(0f, -330f), new Vector2(1000f, 240f));
         title.color = LoadingSceneUi.Accent;
         title.shadow = true;
         var mic = Microphone(canvas);
         var bar = LoadingSceneUi.Bar("LoadingSlider", canvas, Alignment.LowerCenter, new Vector2(-70f, 380f), new Vector2(700f, 44f));
-        var percent = LoadingSceneUi.Label("LoadingText", canvas, "0%", 48, Alignment.LowerCenter, new Vector2(370f, 380f), new Vector2(180f, 60f));
+        var percent = LoadingSceneUi.Label("LoadingText", canvas, "0%", 48, Alignment.LowerCenter, new Vector2(400f, 380f), new Vector2(180f, 60f));
         percent.alignment = Alignment.MiddleLeft;
 
         var loader = new GameObject("AsyncLoadScene").AddComponent<AsyncLoadScene>();

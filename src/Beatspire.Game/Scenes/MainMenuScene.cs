@@ -16,7 +16,7 @@ public static class MainMenuScene
     {
         LoadingSceneUi.Camera();
         var canvas = LoadingSceneUi.Canvas("Canvas");
-        var title = LoadingSceneUi.Label("Title", canvas, LoadingSceneBuilder.Title, 84, Alignment.UpperCenter, new Vector2(0f, -380f), new Vector2(1000f, 140f));
+        var title = LoadingSceneUi.Label("Title", canvas, LoadingSceneBuilder.Title, 84, Alignment.UpperCenter, new Vector2(0f, -330f), new Vector2(1000f, 240f));
         title.color = LoadingSceneUi.Accent;
         title.shadow = true;
         var songName = LoadingSceneUi.Label("AudioName", canvas, "", 56, Alignment.MiddleCenter, new Vector2(0f, 260f), new Vector2(1000f, 90f));
