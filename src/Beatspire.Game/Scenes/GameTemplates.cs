@@ -7,7 +7,7 @@ namespace Beatspire.Game;
 /// <summary>The game scene's templates, built in code: the track row, the point marker, the gem, the tutorial hint and the ball skins.</summary>
 public static class GameTemplates
 {
-    public const int BallSkinCount = 15;
+    public const int BallSkinCount = BallSkins.Count;
 
     static readonly Material TileMaterial = new("tile") { color = new Color(0.36f, 0.78f, 1f), emission = new Color(0.05f, 0.2f, 0.35f) };
     static readonly Material MarkerMaterial = new("marker") { color = new Color(1f, 1f, 1f, 0.9f), blend = BlendKind.Transparent };
@@ -16,33 +16,10 @@ public static class GameTemplates
     static readonly Material HintMaterial = new("hint") { color = new Color(1f, 1f, 0.4f) };
 
     /// <summary>Registers the ball skins "GameBalls/Ball0" to "GameBalls/Ball14" with the host's resources.</summary>
-    public static void RegisterBallSkins(Host host)
-    {
-        for (int i = 0; i < BallSkinCount; i++)
-        {
-            int id = i;
-            host.Resources.RegisterTemplate("GameBalls/Ball" + id, () => BallSkin(id));
-        }
-    }
+    public static void RegisterBallSkins(Host host) => BallSkins.Register(host);
 
-    /// <summary>A sphere in a colour of its own (hues spread around the wheel).</summary>
-    public static GameObject BallSkin(int id)
-    {
-        var go = GameObject.CreateTemplate("Ball" + id, typeof(MeshRenderer));
-        var r = go.GetComponent<MeshRenderer>()!;
-        r.shape = MeshShape.Sphere;
-        r.material = new Material("ball " + id) { color = Hue(id / (float)BallSkinCount) };
-        go.transform.localScale = new Vector3(TrackGeometry.BallRadius * 2f);
-        return go;
-    }
-
-    static Color Hue(float h)
-    {
-        float r = Math.Clamp(MathF.Abs(h * 6f - 3f) - 1f, 0f, 1f);
-        float g = Math.Clamp(2f - MathF.Abs(h * 6f - 2f), 0f, 1f);
-        float b = Math.Clamp(2f - MathF.Abs(h * 6f - 4f), 0f, 1f);
-        return new Color(0.35f + 0.65f * r, 0.35f + 0.65f * g, 0.35f + 0.65f * b);
-    }
+    /// <summary>The template of ball skin <paramref name="id"/> (see <see cref="BallSkins"/>).</summary>
+    public static GameObject BallSkin(int id) => BallSkins.Build(id);
 
     /// <summary>A row: eight positions 45 degrees apart, each holding one tile whose depth is one beat.</summary>
     public static GameObject Row(bool template = true)
