@@ -14,7 +14,8 @@ namespace Beatspire.Game.Tests;
 /// <summary>
 /// The companion server on a loopback port, serving a catalogue (or none) and songs copied from the shipped
 /// content, counting the requests it gets by path. <see cref="DropNextSong"/> makes the next song answer
-/// announce its full length, send half of it and drop the connection.
+/// announce its full length, send half of it and drop the connection;
+/// <see cref="HoldSongsHalfway"/> holds song answers halfway.
 /// </summary>
 public sealed class RemoteFilesServer : IAsyncDisposable
 {
@@ -26,6 +27,9 @@ public sealed class RemoteFilesServer : IAsyncDisposable
     public string Address { get; private set; } = "";
     public ConcurrentDictionary<string, int> Hits { get; } = new();
     public volatile bool DropNextSong;
+
+    /// <summary>When set, song answers send half their bytes and wait for it to complete before the rest.</summary>
+    public volatile TaskCompletionSource? HoldSongsHalfway;
 
     public int HitsOn(string path) => Hits.TryGetValue(path, out var n) ? n : 0;
 
@@ -59,6 +63,17 @@ public sealed class RemoteFilesServer : IAsyncDisposable
                 await context.Response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2));
                 await context.Response.Body.FlushAsync();
                 context.Abort();
+                return;
+            }
+            if (path.StartsWith("/songs/", StringComparison.Ordinal) && s.HoldSongsHalfway is { } hold)
+            {
+                var bytes = File.ReadAllBytes(Path.Combine(content, "songs", Path.GetFileName(path)));
+                context.Response.ContentType = "audio/mpeg";
+                context.Response.ContentLength = bytes.Length;
+                await context.Response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2));
+                await context.Response.Body.FlushAsync();
+                await hold.Task;
+                await context.Response.Body.WriteAsync(bytes.AsMemory(bytes.Length / 2));
                 return;
             }
             await next(context);

@@ -205,7 +205,7 @@ public sealed class StartUpTests
     }
 
     [Fact]
-    public async Task Play_in_the_menu_downloads_the_stored_song_and_loads_the_game_with_it()
+    public async Task Play_in_the_menu_downloads_the_stored_song_with_its_percentage_on_the_overlay_and_loads_the_game_with_it()
     {
         await using var server = await RemoteFilesServer.StartAsync(Catalogue, "song0", "song1");
         var data = TempData();
@@ -215,9 +215,15 @@ public sealed class StartUpTests
             PlayerPrefsManager.SetSelectedSongId(1);
             var menu = EngineObject.FindFirstObjectByType<MainMenuStub>()!;
 
+            var hold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            server.HoldSongsHalfway = hold;
+
             menu.OnPlay();
             Assert.True(menu.panelMusicLoading!.activeSelf);
+            // Half the song is in: the overlay says so.
+            Assert.True(launch.StepUntil(() => menu.loadingText!.text is "Loading 49%" or "Loading 50%"), $"overlay shows '{menu.loadingText!.text}'");
             menu.OnPlay(); // a second tap while the audio comes only stores the song again
+            hold.SetResult();
             Assert.True(launch.StepUntil(() => launch.Scene == GameScene.Name), "the game never loaded");
 
             Assert.Equal(1, server.HitsOn("/songs/song1.mp3"));
