@@ -261,4 +261,34 @@ public sealed class RemoteFilesTests
 
         Assert.False(File.Exists(leftover));
     }
+
+    [Fact]
+    public void A_song_choice_against_a_server_that_never_answers_gives_up_at_the_connect_timeout_and_takes_the_shipped_copy()
+    {
+        using var silent = new RemoteFilesSilentServer();
+        using var h = new RemoteFilesHost(silent.Address, "song0");
+        var remote = h.Start();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var delivered = h.LoadSong(remote, Song("song0"));
+
+        Assert.InRange(clock.Elapsed.TotalSeconds, 4.5, 6.5);
+        Assert.NotNull(Assert.Single(delivered));
+        Assert.True(silent.Accepted >= 1);
+        Assert.False(File.Exists(h.DataFile("song0.mp3")));
+    }
+
+    [Fact]
+    public void A_second_remote_files_component_arriving_with_a_reloaded_scene_removes_itself()
+    {
+        using var h = new RemoteFilesHost(RemoteFilesServer.Unreachable());
+        var first = h.Start();
+
+        var second = h.Start();
+
+        Assert.Same(first, RemoteFilesData.instance);
+        Assert.False(second);
+        Assert.True(first.gameObject.scene!.IsPersistent);
+        Assert.Single(EngineObject.FindObjectsByType<RemoteFilesData>(includeInactive: true));
+    }
 }
