@@ -71,8 +71,8 @@ public sealed class RemoteFilesData : Behaviour
     IEnumerator ConfigRoutine(Action<string> callback)
     {
         var settings = GameSettings.Current;
-        var total = TimeSpan.FromSeconds(Math.Max(0.1, settings.CatalogueTimeoutSeconds));
-        var connect = TimeSpan.FromSeconds(Math.Max(0.1, settings.ConnectTimeoutSeconds));
+        var total = Seconds(settings.CatalogueTimeoutSeconds, 5);
+        var connect = Seconds(settings.ConnectTimeoutSeconds, 5);
         using (var request = WebRequest.Get(server + ConfigPath))
         {
             request.Settings = new WebRequestSettings { ConnectTimeout = connect < total ? connect : total, TotalTimeout = total, MaxBodyBytes = maxConfigBytes };
@@ -90,6 +90,10 @@ public sealed class RemoteFilesData : Behaviour
         if (CountSongs(configData) == 0) configData = Resources.Load<TextAsset>(MusicList.BuiltInResource)?.text ?? "";
         callback?.Invoke(configData);
     }
+
+    // A setting that is not a sensible number of seconds (zero, negative, not a number, days) gives the default.
+    static TimeSpan Seconds(double value, double fallback) =>
+        TimeSpan.FromSeconds(double.IsFinite(value) && value > 0 && value <= 3600 ? value : fallback);
 
     static int CountSongs(string text) => string.IsNullOrEmpty(text) ? 0 : MusicList.Parse(text).GetMusicCount();
 
@@ -161,8 +165,8 @@ public sealed class RemoteFilesData : Behaviour
         {
             request.Settings = new WebRequestSettings
             {
-                ConnectTimeout = TimeSpan.FromSeconds(Math.Max(0.1, settings.ConnectTimeoutSeconds)),
-                TotalTimeout = TimeSpan.FromSeconds(Math.Max(0.1, settings.RequestTimeoutSeconds)),
+                ConnectTimeout = Seconds(settings.ConnectTimeoutSeconds, 5),
+                TotalTimeout = Seconds(settings.RequestTimeoutSeconds, 30),
                 MaxBodyBytes = maxSongBytes,
             };
             fetch.request = request;
