@@ -25,10 +25,15 @@ public sealed class WindowInputTests
     /// The window in the screen's corner, where the windows that other test runs open in the middle of the
     /// screen cannot cover it and take the pointer's events.
     /// </summary>
-    static (int X, int Y) ToCorner(DesktopGame game)
+    static (int X, int Y) ToCorner(DesktopGame game, FakeX11Input fake)
     {
+        // A title of its own, to tell this window from the game windows other test runs open.
+        var title = $"Beatspire input test {Environment.ProcessId}";
+        Raylib.SetWindowTitle(title);
         Raylib.SetWindowPosition(0, 0);
         game.Frames(3);
+        fake.FocusWindow = fake.FindWindow(title);
+        Assert.NotEqual(IntPtr.Zero, fake.FocusWindow);
         var at = Raylib.GetWindowPosition();
         return ((int)at.X, (int)at.Y);
     }
@@ -47,10 +52,10 @@ public sealed class WindowInputTests
         using var fake = FakeX11Input.TryOpen();
         Skip.If(fake is null, "The X test extension (libXtst) is not available.");
         using var game = WindowHarness.Open(() => ShowcaseScene.Build());
-        var (wx, wy) = ToCorner(game);
+        var (wx, wy) = ToCorner(game, fake!);
 
         // Window pixel (100, 700) of an 800-high playfield is playfield (100, 100).
-        fake!.MoveTo(wx + 100, wy + 700);
+        fake.MoveTo(wx + 100, wy + 700);
         fake.Button(down: true);
         Assert.True(FramesUntil(game, h => TouchIn(h, TouchPhase.Began) is not null), "no touch began");
         Assert.Equal(new Vector2(100, 100), game.Host.Input.pointerPosition);
@@ -95,8 +100,8 @@ public sealed class WindowInputTests
         using var fake = FakeX11Input.TryOpen();
         Skip.If(fake is null, "The X test extension (libXtst) is not available.");
         using var game = WindowHarness.Open(() => ShowcaseScene.Build());
-        var (wx, wy) = ToCorner(game);
-        fake!.MoveTo(wx + 200, wy + 300);
+        var (wx, wy) = ToCorner(game, fake!);
+        fake.MoveTo(wx + 200, wy + 300);
 
         fake.Key(FakeX11Input.KeyF11, true);
         Assert.True(FramesUntil(game, _ => game.Window.IsFullscreen), "F11 did not go fullscreen");

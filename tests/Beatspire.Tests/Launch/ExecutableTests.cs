@@ -64,21 +64,18 @@ public class ExecutableTests
         using var x = X11Windows.TryOpen();
         Skip.If(x is null, "The display cannot be reached from the test.");
         using var data = new TempDir();
-        const string title = "Beatspire - Piano Music";
-        var before = x!.Find(title);
-
         using var game = Executable.Start(["--data-dir", data.Path]);
+        // Other test runs may have game windows open too: find this process's own.
         IntPtr window = IntPtr.Zero;
         for (int i = 0; i < 200 && window == IntPtr.Zero && !game.HasExited; i++)
         {
             Thread.Sleep(50);
-            foreach (var w in x.Find(title))
-                if (!before.Contains(w)) window = w;
+            window = x!.FindOf(game.Id, "Beatspire - Piano Music");
         }
         Assert.True(window != IntPtr.Zero, "the window never appeared");
         // Let it run a few frames before it is closed.
         Thread.Sleep(500);
-        x.RequestClose(window);
+        x!.RequestClose(window);
 
         var r = game.Wait(TimeSpan.FromSeconds(30));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");

@@ -47,6 +47,8 @@ public static class Executable
 
         public bool HasExited => process.HasExited;
 
+        public int Id => process.Id;
+
         public Result Wait(TimeSpan timeout)
         {
             if (!process.WaitForExit(timeout))

@@ -30,6 +30,29 @@ public sealed unsafe class X11Windows : IDisposable
 
     IntPtr F(string name) => NativeLibrary.GetExport(x11, name);
 
+    /// <summary>The top-level window called <paramref name="title"/> that process <paramref name="pid"/> opened, or zero.</summary>
+    public IntPtr FindOf(int pid, string title)
+    {
+        var atom = ((delegate* unmanaged<IntPtr, sbyte*, int, IntPtr>)F("XInternAtom"));
+        var get = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, long, long, int, IntPtr, IntPtr*, int*, ulong*, ulong*, byte**, int>)F("XGetWindowProperty");
+        var free = ((delegate* unmanaged<void*, int>)F("XFree"));
+        IntPtr pidAtom;
+        fixed (byte* p = "_NET_WM_PID\0"u8) pidAtom = atom(display, (sbyte*)p, 0);
+        foreach (var w in Find(title))
+        {
+            IntPtr type;
+            int format;
+            ulong items, after;
+            byte* data = null;
+            // XA_CARDINAL = 6; a 32-bit property comes back as longs.
+            if (get(display, w, pidAtom, 0, 1, 0, 6, &type, &format, &items, &after, &data) != 0 || data is null) continue;
+            long owner = items > 0 ? *(long*)data : -1;
+            free(data);
+            if (owner == pid) return w;
+        }
+        return IntPtr.Zero;
+    }
+
     /// <summary>The top-level windows called <paramref name="title"/>.</summary>
     public List<IntPtr> Find(string title)
     {
