@@ -21,9 +21,19 @@ public sealed class MenuMusicTests
         PlayerPrefsManager.SetSelectedSongId(selectedSong);
         // The remote-files component as the loading scene leaves it, over a server that is not there.
         t.Load("Loading", () => new GameObject("RemoteFilesData").AddComponent<RemoteFilesData>().server = RemoteFilesServer.Unreachable());
-        t.Host.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
-        t.Host.Scenes.LoadNow(MainMenuScene.Name);
+        t.Load("MainMenu", BuildPlayer);
         return t;
+    }
+
+    // The player as the menu holds it: an audio source and the name and time labels.
+    static void BuildPlayer()
+    {
+        var canvas = LoadingSceneUi.Canvas("Canvas");
+        var musicObject = new GameObject("MusicManager", typeof(AudioSource), typeof(MusicManager));
+        var music = musicObject.GetComponent<MusicManager>()!;
+        music.audioSource = musicObject.GetComponent<AudioSource>();
+        music.audioNameText = LoadingSceneUi.Label("AudioName", canvas, "", 56, Alignment.MiddleCenter, default, new(1000f, 90f));
+        music.audioTimeText = LoadingSceneUi.Label("AudioTime", canvas, "", 44, Alignment.MiddleCenter, default, new(600f, 70f));
     }
 
     static MusicManager Music => EngineObject.FindFirstObjectByType<MusicManager>()!;

@@ -291,4 +291,26 @@ public sealed class RemoteFilesTests
         Assert.True(first.gameObject.scene!.IsPersistent);
         Assert.Single(EngineObject.FindObjectsByType<RemoteFilesData>(includeInactive: true));
     }
+
+    [Fact]
+    public async Task A_song_half_downloaded_reports_half_its_progress()
+    {
+        await using var server = await RemoteFilesServer.StartAsync(Fresh, "song1");
+        using var h = new RemoteFilesHost(server.Address);
+        var remote = h.Start();
+        var hold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        server.HoldSongsHalfway = hold;
+        var song = Song("song1");
+        var delivered = new List<AudioClip?>();
+
+        Assert.Null(remote.GetDownloadProgress(song));
+        remote.LoadMp3Data(song, delivered.Add);
+        Assert.True(h.StepUntil(() => remote.GetDownloadProgress(song) is > 0.45f));
+        Assert.InRange(remote.GetDownloadProgress(song)!.Value, 0.45f, 0.5f);
+        hold.SetResult();
+        Assert.True(h.StepUntil(() => delivered.Count > 0));
+
+        Assert.NotNull(delivered[0]);
+        Assert.Null(remote.GetDownloadProgress(song));
+    }
 }

@@ -205,28 +205,25 @@ public sealed class StartUpTests
     }
 
     [Fact]
-    public async Task Play_in_the_menu_downloads_the_stored_song_with_its_percentage_on_the_overlay_and_loads_the_game_with_it()
+    public async Task Choosing_a_song_in_the_menu_downloads_it_and_loads_the_game_with_it()
     {
         await using var server = await RemoteFilesServer.StartAsync(Catalogue, "song0", "song1");
         var data = TempData();
         using (var launch = new Launch(data, server.Address))
         {
             Assert.True(launch.ToMenu());
-            PlayerPrefsManager.SetSelectedSongId(1);
-            var menu = EngineObject.FindFirstObjectByType<MainMenuStub>()!;
-
             var hold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             server.HoldSongsHalfway = hold;
 
-            menu.OnPlay();
-            Assert.True(menu.panelMusicLoading!.activeSelf);
-            // Half the song is in: the overlay says so.
-            Assert.True(launch.StepUntil(() => menu.loadingText!.text is "Loading 49%" or "Loading 50%"), $"overlay shows '{menu.loadingText!.text}'");
-            menu.OnPlay(); // a second tap while the audio comes only stores the song again
+            EventManager.DOSelectSongEvent(1);
+            Assert.True(launch.StepUntil(() => server.HitsOn("/songs/song1.mp3") == 1));
+            EventManager.DOSelectSongEvent(1); // a second tap while the audio comes starts no second fetch
+            launch.Headless.RunFrames(5);
             hold.SetResult();
             Assert.True(launch.StepUntil(() => launch.Scene == GameScene.Name), "the game never loaded");
 
             Assert.Equal(1, server.HitsOn("/songs/song1.mp3"));
+            Assert.Equal(1, PlayerPrefsManager.GetSelectedSongId());
             Assert.NotNull(MusicList.Instance.GetValue(1)!.AudioClip);
             Assert.Equal(0, PlayerPrefsManager.WarningStartGame);
             launch.Headless.RunFrames(10);
@@ -236,22 +233,21 @@ public sealed class StartUpTests
     }
 
     [Fact]
-    public async Task A_song_whose_audio_cannot_be_had_shows_the_message_and_the_menu_takes_a_new_choice()
+    public async Task A_song_whose_audio_cannot_be_had_keeps_the_menu_and_takes_a_new_choice()
     {
         await using var server = await RemoteFilesServer.StartAsync("Lost,100,song0,nosuch,board\n");
         var data = TempData();
         using (var launch = new Launch(data, server.Address))
         {
             Assert.True(launch.ToMenu());
-            var menu = EngineObject.FindFirstObjectByType<MainMenuStub>()!;
 
-            menu.OnPlay();
-            Assert.True(launch.StepUntil(() => menu.panelMessenge!.activeSelf));
-
-            Assert.False(menu.isSwitchScene);
-            Assert.False(menu.panelMusicLoading!.activeSelf);
-            Assert.Equal(1, PlayerPrefsManager.WarningStartGame);
+            EventManager.DOSelectSongEvent(0);
+            Assert.True(launch.StepUntil(() => server.HitsOn("/songs/nosuch.mp3") == 1 && PlayerPrefsManager.WarningStartGame == 1));
+            launch.Headless.RunFrames(30);
             Assert.Equal(MainMenuScene.Name, launch.Scene);
+
+            EventManager.DOSelectSongEvent(0);
+            Assert.True(launch.StepUntil(() => server.HitsOn("/songs/nosuch.mp3") == 2), "the menu took no new choice");
         }
         Directory.Delete(data, true);
     }
