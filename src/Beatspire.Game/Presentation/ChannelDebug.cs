@@ -46,6 +46,9 @@ public class ChannelDebug : Behaviour
     /// <summary>The label of band button <paramref name="n"/>.</summary>
     public static string ButtonLabel(int n) => buttonLabels[n];
 
+    /// <summary>Band button <paramref name="n"/> is the chosen one (drawn red; the others white).</summary>
+    public bool IsCurrent(int n) => n == currentChannel;
+
     /// <summary>The panel laid out on a screen of that size.</summary>
     public ChannelDebugPanel Panel(int screenWidth, int screenHeight) => new(screenWidth, screenHeight, audioSensibility);
 

@@ -75,6 +75,7 @@ public class VisualBeatTests
         tool.PressChannel(40);
         tool.PressChannel(-1);
         Assert.Equal((7, 7), (tool.currentChannel, tool.audioChannel));
+        Assert.True(tool.IsCurrent(7) && !tool.IsCurrent(9));
         string status = tool.StatusText;
         Assert.Equal("AUDIO CHANNEL = 7 /  AROUND AUDIO SENSIBILITY VALUE = 0.15", status);
         Assert.Same(status, tool.StatusText);
