@@ -54,3 +54,15 @@ convert -size ${S}x${S} xc:black -fill white -draw "roundrectangle 6,20 121,107 
   \( +clone \) -alpha off -compose copy_opacity -composite PNG32:ad.png
 
 convert -size ${S}x${S} xc:none -fill none -stroke white -strokewidth 16 -draw "line 28,28 100,100" -draw "line 100,28 28,100" PNG32:close.png
+
+# The song dialog's backgrounds, one per level (the last serves every higher level): rounded plates in a
+# fall of colour, sliced like the panel.
+bg() {
+  convert -size ${S}x${S} gradient:"$2"-"$3" \
+    \( -size ${S}x${S} xc:black -fill white -draw "roundrectangle 0,0 127,127 40,40" \) -alpha off -compose copy_opacity -composite \
+    PNG32:"$1"
+}
+bg dialog-bg0.png "#3a1d7a" "#140a34"
+bg dialog-bg1.png "#1d3f8a" "#0a1434"
+bg dialog-bg2.png "#7a1d6a" "#2a0a30"
+bg dialog-bg3.png "#1d6a7a" "#0a2a34"
