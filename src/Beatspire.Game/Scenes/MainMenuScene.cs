@@ -1,51 +1,140 @@
 using System.Numerics;
 using Beatspire.Engine;
 using Quillmoor.OrbitLane;
+using static Beatspire.Game.MainMenuSceneUi;
 
 namespace Beatspire.Game;
 
 /// <summary>
-/// The "MainMenu" scene, built in code: for now the title, the menu music with the playing song's name and
-/// tempo, and a play button that plays the stored song; the loading overlay and the message panel.
+/// The "MainMenu" scene, built in code: the backdrops, the menu bar (gems, rank, the three page tabs), the
+/// song list page with the playing song, the ball gallery page, the settings page, the offer dialogs, the
+/// loading overlay and the message panel, the menu music, and the controller that ties them together.
 /// </summary>
-public static class MainMenuScene
+public static partial class MainMenuScene
 {
     public const string Name = "MainMenu";
 
+    /// <summary>Height of the bar across the top (gems, rank) and of the tabs along the bottom.</summary>
+    public const float TopBarHeight = 170f;
+    public const float TabBarHeight = 200f;
+
     public static void Build(Scene scene)
     {
-        LoadingSceneUi.Camera();
-        var canvas = LoadingSceneUi.Canvas("Canvas");
-        var title = LoadingSceneUi.Label("Title", canvas, LoadingSceneBuilder.Title, 84, Alignment.UpperCenter, new Vector2(0f, -330f), new Vector2(1000f, 240f));
-        title.color = LoadingSceneUi.Accent;
-        title.shadow = true;
-        var songName = LoadingSceneUi.Label("AudioName", canvas, "", 56, Alignment.MiddleCenter, new Vector2(0f, 260f), new Vector2(1000f, 90f));
-        var songTime = LoadingSceneUi.Label("AudioTime", canvas, "", 44, Alignment.MiddleCenter, new Vector2(0f, 170f), new Vector2(600f, 70f));
-        songTime.color = new Color(1f, 1f, 1f, 0.7f);
-        var play = LoadingSceneUi.Button("BtnPlay", canvas, "Play", Alignment.MiddleCenter, new Vector2(0f, -120f), new Vector2(460f, 160f));
+        var camera = new GameObject("Main Camera", typeof(Camera));
+        camera.tag = "MainCamera";
+        camera.GetComponent<Camera>()!.backgroundColor = UiStyle.BackgroundBottom;
+
+        var shared = new GameObject("MaterialManager").AddComponent<MaterialManager>();
+        shared.uiGrayMaterial = new Material("ui grey") { color = new Color(0.5f, 0.5f, 0.5f) };
+        shared.textGrayColor = new Color(0.45f, 0.44f, 0.52f);
+        shared.uiAdsNum = Array.ConvertAll(MenuSprites.AdsNum, p => Resources.Load<Sprite>(p));
+        shared.musicListBg = [Resources.Load<Sprite>(MenuSprites.Row), Resources.Load<Sprite>(MenuSprites.RowSelected)];
 
         var musicObject = new GameObject("MusicManager", typeof(AudioSource), typeof(MusicManager));
         var music = musicObject.GetComponent<MusicManager>()!;
         music.audioSource = musicObject.GetComponent<AudioSource>();
-        music.audioNameText = songName;
-        music.audioTimeText = songTime;
 
-        var overlay = LoadingSceneUi.Picture("PanelMusicLoading", canvas, new Color(0f, 0f, 0f, 0.75f), Alignment.MiddleCenter, Vector2.Zero, Vector2.Zero);
-        overlay.rectTransform!.Stretch();
-        overlay.raycastTarget = true; // a tap on the dimmed screen reaches nothing below while the song loads
-        var overlayText = LoadingSceneUi.Label("LoadingText", overlay.transform, "Loading...", 60, Alignment.MiddleCenter, Vector2.Zero, new Vector2(900f, 120f));
+        var root = new GameObject("Canvas", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler));
+        var canvas = (RectTransform)root.transform;
 
-        var message = LoadingSceneUi.Picture("PanelMessenge", canvas, new Color(0.1f, 0.08f, 0.2f, 0.95f), Alignment.MiddleCenter, Vector2.Zero, new Vector2(900f, 520f));
-        message.raycastTarget = true;
-        LoadingSceneUi.Label("Text", message.transform, "This song could not be loaded.\nCheck the connection and try again.", 46, Alignment.MiddleCenter, new Vector2(0f, 80f), new Vector2(820f, 240f));
-        var close = LoadingSceneUi.Button("BtnClose", message.transform, "OK", Alignment.MiddleCenter, new Vector2(0f, -150f), new Vector2(300f, 120f));
+        var menu = new GameObject("UIMenuManager").AddComponent<UIMenuManager>();
+        menu.soundManager = music;
+        menu.imageMusicBg = Cover("ImageMusicBg", canvas, MenuSprites.BgMusic, Color.white).gameObject;
+        menu.imageCommonBg = Cover("ImageCommonBg", canvas, MenuSprites.BgCommon, Color.white).gameObject;
+        menu.selectSongLight = Light(canvas);
+        menu.selectSongParticle = Sparkles(canvas);
 
-        var controller = new GameObject("MenuManager").AddComponent<MainMenuStub>();
-        controller.panelMusicLoading = overlay.gameObject;
-        controller.loadingText = overlayText;
-        controller.panelMessenge = message.gameObject;
-        controller.soundManager = music;
-        play.onClick.AddListener(controller.OnPlay);
-        close.onClick.AddListener(controller.CloseMessenge);
+        menu.panelSelectSong = SongPage(canvas, menu, music, shared);
+        menu.panelSelectBall = BallPage(canvas);
+        menu.panelSetting = SettingsPage(canvas, menu);
+        menu.panelMenu = MenuBar(canvas, menu);
+        Dialogs(canvas, menu);
+        LoadingOverlay(canvas, menu);
+        MessagePanel(canvas, menu);
+        NoticeToast(canvas);
+    }
+
+    // A soft glow behind the playing song's header.
+    static GameObject Light(Transform canvas)
+    {
+        var glow = Picture("SelectSongLight", canvas, MenuSprites.Glow, UiStyle.Cyan.WithAlpha(0.28f), Alignment.UpperCenter,
+            new Vector2(0f, -60f), new Vector2(1300f, 760f));
+        glow.gameObject.AddComponent<LoadingScale>().scaleMax = 1.08f;
+        return glow.gameObject;
+    }
+
+    // Sparkles drifting over the song list's backdrop, each pulsing on its own beat.
+    static GameObject Sparkles(Transform canvas)
+    {
+        var group = Stretched("SelectSongParticle", canvas);
+        var spots = new (float x, float y, float size, float time)[]
+        {
+            (120, 1650, 40, 0.5f), (960, 1580, 56, 0.7f), (240, 1100, 30, 0.4f), (880, 900, 44, 0.6f),
+            (80, 560, 36, 0.55f), (1000, 420, 30, 0.45f), (520, 1780, 28, 0.65f), (640, 260, 34, 0.5f),
+        };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var (x, y, size, time) = spots[i];
+            var s = Picture("Sparkle" + i, group, MenuSprites.Sparkle, (i % 2 == 0 ? UiStyle.Cyan : UiStyle.Magenta).WithAlpha(0.7f),
+                Alignment.LowerLeft, new Vector2(x, y), new Vector2(size));
+            var pulse = s.gameObject.AddComponent<LoadingScale>();
+            pulse.scaleMax = 1.6f;
+            pulse.scaleBigTime = time;
+            pulse.scaleSmallTime = time;
+        }
+        return group.gameObject;
+    }
+
+    // The bar across the top (gems, rank) and the three page tabs along the bottom.
+    static GameObject MenuBar(Transform canvas, UIMenuManager menu)
+    {
+        var bar = Stretched("PanelMenu", canvas);
+        var top = Element("TopBar", bar, Alignment.UpperCenter, Vector2.Zero, new Vector2(1080f, TopBarHeight));
+        AddImage(top.gameObject, null, UiStyle.Panel.WithAlpha(0.85f));
+
+        var gem = Button("BtnGem", top, MenuSprites.ButtonDark, Color.white, Alignment.MiddleLeft, new Vector2(30f, -10f), new Vector2(330f, 100f));
+        Icon("Gem", gem.transform, MenuSprites.Gem, Color.white, new Vector2(-110f, 0f), 72f);
+        menu.txtGold = Label("TxtGold", gem.transform, "0", UiStyle.SizeHeading, UiStyle.Text, Alignment.MiddleCenter, new Vector2(20f, 0f),
+            new Vector2(180f, 80f), bold: true);
+        Label("Plus", gem.transform, "+", UiStyle.SizeHeading, UiStyle.Green, Alignment.MiddleRight, new Vector2(-22f, 2f), new Vector2(50f, 80f), bold: true);
+        gem.onClick.AddListener(menu.ShowBuyGem);
+        menu.btnGem = gem.gameObject;
+
+        var rank = Button("BtnRank", top, MenuSprites.ButtonDark, Color.white, Alignment.MiddleRight, new Vector2(-30f, -10f), new Vector2(330f, 100f));
+        Icon("Trophy", rank.transform, MenuSprites.Trophy, Color.white, new Vector2(-110f, 0f), 64f);
+        Label("Caption", rank.transform, T("Rank"), UiStyle.SizeSmall, UiStyle.TextDim, Alignment.MiddleCenter, new Vector2(-10f, 22f), new Vector2(160f, 40f));
+        menu.rankText = Label("RankText", rank.transform, "--", UiStyle.SizeBody, UiStyle.Gold, Alignment.MiddleCenter, new Vector2(-10f, -18f),
+            new Vector2(180f, 50f), bold: true);
+        rank.onClick.AddListener(menu.ShowLeaderBoard);
+
+        var tabs = Element("Tabs", bar, Alignment.LowerCenter, Vector2.Zero, new Vector2(1080f, TabBarHeight));
+        AddImage(tabs.gameObject, null, UiStyle.Panel.WithAlpha(0.9f));
+        Tab(tabs, "BtnSongs", MenuSprites.TabSongs, "Songs", -350f, UiStyle.Cyan).onClick.AddListener(menu.ShowSelectMusic);
+        Tab(tabs, "BtnBalls", MenuSprites.TabBalls, "Balls", 0f, UiStyle.Magenta).onClick.AddListener(menu.ShowSelectBall);
+        Tab(tabs, "BtnSettings", MenuSprites.TabSettings, "Settings", 350f, UiStyle.Gold).onClick.AddListener(menu.ShowSetting);
+        return bar.gameObject;
+    }
+
+    static Button Tab(Transform tabs, string name, string icon, string key, float x, Color color)
+    {
+        var tab = Button(name, tabs, MenuSprites.ButtonDark, Color.white, Alignment.MiddleCenter, new Vector2(x, 0f), new Vector2(320f, 160f));
+        Icon("Icon", tab.transform, icon, color, new Vector2(0f, 24f), 72f);
+        Label("Text", tab.transform, T(key), UiStyle.SizeSmall, UiStyle.Text, Alignment.MiddleCenter, new Vector2(0f, -46f), new Vector2(300f, 50f));
+        return tab;
+    }
+
+    // The ball gallery's page: the gallery's own builder fills it.
+    static GameObject BallPage(Transform canvas)
+    {
+        var page = Stretched("PanelSelectBall", canvas);
+        // BALL GALLERY: BallGalleryPanel.Build(page) goes here once the gallery has landed.
+        return page.gameObject;
+    }
+
+    // The offer dialogs, shared with the game scene: their own builder lays them out.
+    static void Dialogs(Transform canvas, UIMenuManager menu)
+    {
+        // DIALOGS: MenuDialogs.Build(canvas) goes here once the dialogs have landed; it sets
+        // menu.panelSecretSong, menu.panelSecretBall and menu.panelBuyGem.
     }
 }

@@ -67,7 +67,8 @@ public sealed class StartUpTests
             Assert.Equal(0, PlayerPrefsManager.GetSelectedSongId());
             Assert.Equal(0, first.Host.Prefs.GetInt("firstGame", -1));
             Assert.Equal(1, first.Host.Prefs.GetInt("loginTime", -1));
-            Assert.Equal(1, first.Host.Prefs.GetInt("loadin", -1));
+            // The launch set "loadin"; the menu's first start-up check has taken it (and shown no offer).
+            Assert.Equal(0, first.Host.Prefs.GetInt("loadin", -1));
             Assert.Equal(1, first.Host.Prefs.GetInt("warningPlay", -1));
 
             // The catalogue is the server's, kept for the next launch; the menu plays the selected song, downloaded.
@@ -89,7 +90,7 @@ public sealed class StartUpTests
             Assert.Equal(2, second.Host.Prefs.GetInt("loginTime", -1));
             Assert.Equal(55, PlayerPrefsManager.GetGold());
             Assert.Equal(1, PlayerPrefsManager.GetSongStatus(33));
-            Assert.Equal(1, PlayerPrefsManager.LoadIn);
+            Assert.Equal(0, PlayerPrefsManager.LoadIn); // set again by the launch, taken again by the menu
             Assert.Equal(1, PlayerPrefsManager.WarningStartGame);
             Assert.Equal(1, server.HitsOn("/songs/song0.mp3"));
         }
