@@ -15,6 +15,7 @@ public sealed class LoadingScene : Behaviour
         PlayerPrefsManager.LoadIn = 1;
         PlayerPrefsManager.WarningStartGame = 1;
         if (PlayerPrefsManager.FirstGame == 1) SeedStartingProfile();
+        if (GameSettings.Current.StartPlatformServices) PlatformServices.Start();
     }
 
     /// <summary>

@@ -33,6 +33,12 @@ public sealed class GameSettings
     /// <summary>Seconds the song catalogue may take in all: the loading screen waits for it.</summary>
     public double CatalogueTimeoutSeconds { get; set; } = 5;
 
+    /// <summary>
+    /// Whether the loading scene starts the platform services (sign-in, promotions, push, server advertisements).
+    /// A real launch does; tests that build scenes on their own leave it off so nothing talks to a server behind their back.
+    /// </summary>
+    public bool StartPlatformServices { get; set; }
+
     /// <summary>The settings of this launch (the executable sets them; tests may replace them).</summary>
     public static GameSettings Current
     {

@@ -18,6 +18,7 @@ public static class GameStart
         if (options.Seed is { } seed) Utils.Seed(seed);
         var settings = GameSettings.Load(options.DataDir, host.Log);
         if (options.ServerAddress is { } server) settings.ServerAddress = server;
+        settings.StartPlatformServices = true;
         GameSettings.Current = settings;
         var auto = AutoPlaySettings.Current;
         auto.Enabled = options.AutoPlay;
