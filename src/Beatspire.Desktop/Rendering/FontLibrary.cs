@@ -7,8 +7,9 @@ namespace Beatspire.Desktop.Rendering;
 /// <summary>
 /// The interface's fonts, rasterised by raylib. A font file starts with Latin letters; when a label needs a
 /// character the atlas lacks (the translations reach CJK and Cyrillic), the atlas is made again with it, so
-/// only characters in use take texture space. Without a font (or when one fails to load) raylib's built-in
-/// font draws.
+/// only characters in use take texture space. Chinese, Japanese and Korean text draws with the font's CJK
+/// companion, the file beside it named NAME-CJK (fonts/Regular.ttf: fonts/Regular-CJK.otf), when there is one.
+/// Without a font (or when one fails to load) raylib's built-in font draws.
 /// </summary>
 public sealed unsafe class FontLibrary : IDisposable
 {
@@ -34,13 +35,43 @@ public sealed unsafe class FontLibrary : IDisposable
         public bool Failed;
         public readonly HashSet<int> Codepoints = new();
         public bool Dirty = true;
+        public Entry? Cjk;
+        public bool CjkLookedFor;
+    }
+
+    static readonly string[] CjkExtensions = [".otf", ".ttf", ".ttc"];
+
+    /// <summary>Whether a character is Chinese, Japanese or Korean (ideographs, kana, hangul, their punctuation and full-width forms).</summary>
+    public static bool IsCjk(int cp) =>
+        cp is (>= 0x1100 and <= 0x11FF) or (>= 0x2E80 and <= 0x9FFF) or (>= 0xA960 and <= 0xA97F)
+            or (>= 0xAC00 and <= 0xD7FF) or (>= 0xF900 and <= 0xFAFF) or (>= 0xFE30 and <= 0xFE4F)
+            or (>= 0xFF00 and <= 0xFFEF) or (>= 0x20000 and <= 0x3FFFF);
+
+    /// <summary>Whether any character of <paramref name="text"/> needs the CJK font.</summary>
+    public static bool HasCjk(ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (IsCjk(cp)) return true;
+        }
+        return false;
     }
 
     /// <summary>The raylib font for an engine font (null: the built-in one), with the characters of <paramref name="text"/> in its atlas.</summary>
-    public Raylib_cs.Font Get(Engine.Font? font, ReadOnlySpan<char> text = default)
+    public Raylib_cs.Font Get(Engine.Font? font, ReadOnlySpan<char> text = default) => Get(font, text, HasCjk(text));
+
+    /// <summary>
+    /// As <see cref="Get(Engine.Font?, ReadOnlySpan{char})"/>, told whether the label's text is CJK (a label that
+    /// has not changed passes no text, only what it was).
+    /// </summary>
+    public Raylib_cs.Font Get(Engine.Font? font, ReadOnlySpan<char> text, bool cjk)
     {
         if (font is null) return Default;
         var e = EntryFor(font);
+        if (cjk && CjkFor(e) is { Failed: false } c) e = c;
         if (e.Failed) return Default;
         for (int i = 0; i < text.Length; i++)
         {
@@ -62,6 +93,21 @@ public sealed unsafe class FontLibrary : IDisposable
         font.BackendData = e;
         entries.Add(e);
         return e;
+    }
+
+    Entry? CjkFor(Entry e)
+    {
+        if (e.CjkLookedFor) return e.Cjk;
+        e.CjkLookedFor = true;
+        var path = e.Source.FilePath;
+        var stem = Path.Combine(Path.GetDirectoryName(path) ?? "", Path.GetFileNameWithoutExtension(path) + "-CJK");
+        foreach (var ext in CjkExtensions)
+        {
+            if (!File.Exists(stem + ext)) continue;
+            e.Cjk = EntryFor(new Engine.Font(e.Source.name + "-CJK", stem + ext));
+            break;
+        }
+        return e.Cjk;
     }
 
     void Load(Entry e)

@@ -17,6 +17,9 @@ public sealed unsafe class TextCodepoints
 
     public int* Pointer => codepoints;
 
+    /// <summary>Whether the string holds Chinese, Japanese or Korean characters (it draws with the CJK font).</summary>
+    public bool Cjk { get; private set; }
+
     /// <summary>Brings the codepoints up to date; true when they changed.</summary>
     public bool Update(Text text)
     {
@@ -32,6 +35,7 @@ public sealed unsafe class TextCodepoints
         }
         if (charToCodepoint.Length < s.Length + 1) charToCodepoint = new int[s.Length + 16];
         int n = 0;
+        Cjk = false;
         for (int i = 0; i < s.Length; i++)
         {
             charToCodepoint[i] = n;
@@ -41,6 +45,7 @@ public sealed unsafe class TextCodepoints
                 cp = char.ConvertToUtf32(s[i], s[i + 1]);
                 charToCodepoint[++i] = n;
             }
+            if (FontLibrary.IsCjk(cp)) Cjk = true;
             codepoints[n++] = cp;
         }
         charToCodepoint[s.Length] = n;
