@@ -46,6 +46,9 @@ public sealed class UIMenuManager : Behaviour
     /// <summary>The offer the last start-up check put on screen (for the launch report and tests).</summary>
     public MenuOffer LastOffer { get; private set; }
 
+    /// <summary>The song or ball id of <see cref="LastOffer"/> (-1 for none and for the gems).</summary>
+    public int LastOfferId { get; private set; } = -1;
+
     /// <summary>The secret song the last start-up check opened by stars, or -1.</summary>
     public int LastStarUnlock { get; private set; } = -1;
 
@@ -181,6 +184,7 @@ public sealed class UIMenuManager : Behaviour
     public void CheckSecretSong()
     {
         LastOffer = MenuOffer.None;
+        LastOfferId = -1;
         LastStarUnlock = -1;
         int found = -1;
         int groups = MusicList.Instance.GetMusicCount() / 4;
@@ -240,12 +244,14 @@ public sealed class UIMenuManager : Behaviour
     {
         OpenSongDialog(songId);
         LastOffer = MenuOffer.SecretSong;
+        LastOfferId = songId;
     }
 
     void ShowBuySong(int songId)
     {
         OpenSongDialog(songId);
         LastOffer = MenuOffer.Song;
+        LastOfferId = songId;
     }
 
     void OpenSongDialog(int songId)
@@ -258,6 +264,7 @@ public sealed class UIMenuManager : Behaviour
     void ShowBuyBall(int ballId)
     {
         LastOffer = MenuOffer.Ball;
+        LastOfferId = ballId;
         if (!panelSecretBall) return;
         panelSecretBall!.ballId = ballId;
         panelSecretBall.gameObject.SetActive(true);
