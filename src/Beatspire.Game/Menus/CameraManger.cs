@@ -20,6 +20,9 @@ public class CameraManger : Behaviour
     public SortedDictionary<int, bool> m_Pos = new();
     public Dictionary<int, Transform> m_Trans = new();
 
+    // Who holds each slot: a copy of a preview carries its original's slot number, and must not free it.
+    readonly Dictionary<int, object> holders = new();
+
     sealed class Live
     {
         public GameObject? gameRuning;
@@ -114,9 +117,16 @@ public class CameraManger : Behaviour
 
     public Transform? Get3DModel(int slot) => m_Trans.TryGetValue(slot, out var t) ? t : null;
 
+    /// <summary>Notes the preview that holds <paramref name="slot"/>.</summary>
+    public void SetHolder(int slot, object holder) => holders[slot] = holder;
+
+    /// <summary>Whether <paramref name="holder"/> is the one holding <paramref name="slot"/>.</summary>
+    public bool IsHeldBy(int slot, object holder) => holders.TryGetValue(slot, out var h) && ReferenceEquals(h, holder);
+
     public void Remove3DModel(int slot)
     {
         if (!m_Pos.ContainsKey(slot)) return;
+        holders.Remove(slot);
         if (m_Trans.Remove(slot, out var model) && model) Destroy(model.gameObject);
         m_Pos[slot] = true;
     }

@@ -22,13 +22,26 @@ public class TextureRotate : Behaviour
 
     protected override void OnEnable()
     {
+        // A copy of a preview comes with its original's slot number: it holds nothing yet.
+        if (m_key >= 0 && !HoldsSlot()) Forget();
         if (m_key < 0 && modelIndex >= 0) Show3DModel(modelIndex);
     }
 
     protected override void OnDisable()
     {
         var manager = Manager;
-        if (manager && m_key >= 0) manager!.Remove3DModel(m_key);
+        if (manager && m_key >= 0 && HoldsSlot()) manager!.Remove3DModel(m_key);
+        Forget();
+    }
+
+    bool HoldsSlot()
+    {
+        var manager = Manager;
+        return manager && manager!.IsHeldBy(m_key, this);
+    }
+
+    void Forget()
+    {
         m_Horse = null;
         m_key = -1;
     }
@@ -47,9 +60,10 @@ public class TextureRotate : Behaviour
         if (index < 0) return;
         var manager = Manager;
         if (!manager) return;
-        if (m_key >= 0) manager!.Remove3DModel(m_key);
+        if (m_key >= 0 && HoldsSlot()) manager!.Remove3DModel(m_key);
         modelIndex = index;
         m_key = manager!.Add3DModel("GameBalls/Ball" + index.ToString(CultureInfo.InvariantCulture));
+        if (m_key >= 0) manager.SetHolder(m_key, this);
         m_Horse = m_key >= 0 ? manager.Get3DModel(m_key) : null;
         m_rawImage = GetComponent<RawImage>();
         if (m_rawImage is null) return;
