@@ -71,16 +71,4 @@ public static partial class MainMenuScene
         menu.panelMessenge = shade.gameObject;
         shade.gameObject.SetActive(false);
     }
-
-    // Short notices ("No Ads") along the bottom, above the tabs.
-    static void NoticeToast(Transform canvas)
-    {
-        var toast = Element("Notice", canvas, Alignment.LowerCenter, new Vector2(0f, TabBarHeight + 60f), new Vector2(900f, 120f));
-        AddImage(toast.gameObject, MenuSprites.Panel, UiStyle.PanelLight, MenuSprites.PanelBorder);
-        var label = Label("Text", toast, "", UiStyle.SizeBody, UiStyle.Text, Alignment.MiddleCenter, Vector2.Zero, new Vector2(860f, 110f));
-        var host = new GameObject("MenuNoticeToast").AddComponent<MenuNoticeToast>();
-        host.panel = toast.gameObject;
-        host.text = label;
-        toast.gameObject.SetActive(false);
-    }
 }

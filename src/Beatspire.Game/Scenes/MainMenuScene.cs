@@ -45,13 +45,12 @@ public static partial class MainMenuScene
         menu.selectSongParticle = Sparkles(canvas);
 
         menu.panelSelectSong = SongPage(canvas, menu, music, shared);
-        menu.panelSelectBall = BallPage(canvas);
+        menu.panelSelectBall = BallGalleryPanel.Build(canvas);
         menu.panelSetting = SettingsPage(canvas, menu);
         menu.panelMenu = MenuBar(canvas, menu);
         Dialogs(canvas, menu);
         LoadingOverlay(canvas, menu);
         MessagePanel(canvas, menu);
-        NoticeToast(canvas);
     }
 
     // A soft glow behind the playing song's header.
@@ -123,18 +122,12 @@ public static partial class MainMenuScene
         return tab;
     }
 
-    // The ball gallery's page: the gallery's own builder fills it.
-    static GameObject BallPage(Transform canvas)
-    {
-        var page = Stretched("PanelSelectBall", canvas);
-        // BALL GALLERY: BallGalleryPanel.Build(page) goes here once the gallery has landed.
-        return page.gameObject;
-    }
-
-    // The offer dialogs, shared with the game scene: their own builder lays them out.
+    // The offer dialogs (shared with the game scene) and the notice strip, over the pages.
     static void Dialogs(Transform canvas, UIMenuManager menu)
     {
-        // DIALOGS: MenuDialogs.Build(canvas) goes here once the dialogs have landed; it sets
-        // menu.panelSecretSong, menu.panelSecretBall and menu.panelBuyGem.
+        var dialogs = MenuDialogs.Build(canvas);
+        menu.panelSecretSong = dialogs.secretSong;
+        menu.panelSecretBall = dialogs.secretBall;
+        menu.panelBuyGem = dialogs.buyGem;
     }
 }

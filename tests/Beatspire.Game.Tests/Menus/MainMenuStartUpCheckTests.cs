@@ -107,6 +107,14 @@ public sealed class MainMenuStartUpCheckTests
             }
             Assert.Equal(offerId, menu.Menu.LastOfferId);
             Assert.Equal(c.StarUnlock, menu.Menu.LastStarUnlock);
+            // The offer is on screen, and only that one.
+            var m = menu.Menu;
+            bool songDialog = c.Offer is MenuOffer.SecretSong or MenuOffer.Song;
+            Assert.Equal(songDialog, m.panelSecretSong!.gameObject.activeSelf);
+            if (songDialog) Assert.Equal(offerId, m.panelSecretSong.songId);
+            Assert.Equal(c.Offer == MenuOffer.Ball, m.panelSecretBall!.gameObject.activeSelf);
+            if (c.Offer == MenuOffer.Ball) Assert.Equal(offerId, m.panelSecretBall.ballId);
+            Assert.Equal(c.Offer == MenuOffer.Gems, m.panelBuyGem!.gameObject.activeSelf);
             Assert.Equal(c.StarUnlock >= 0 ? 1 : 0, refreshes);
             Assert.Equal(0, PlayerPrefsManager.LoadIn);
             // Status 0 or 1 opens to 2; a waiting count is left as it is; other levels are untouched.

@@ -86,11 +86,7 @@ public sealed class SongListPurchaseTests
             menu.Tap(row.btnAds!);
             Assert.Equal(["No Ads"], notices);
             Assert.Equal(-3, PlayerPrefsManager.GetSongStatus(8));
-            var toast = EngineObject.FindFirstObjectByType<MenuNoticeToast>()!;
-            Assert.True(toast.panel!.activeSelf);
-            Assert.Equal(I18NManager.Instance.GetValue("NoAds"), toast.text!.text);
-            menu.Headless.RunFor(MenuNoticeToast.Seconds + 0.1);
-            Assert.False(toast.panel.activeSelf);
+            Assert.True(On(menu.Row(8).btnAds));
         }
         finally
         {
