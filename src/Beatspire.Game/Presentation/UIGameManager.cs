@@ -1,11 +1,15 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Beatspire.Engine;
 
 namespace Quillmoor.OrbitLane;
 
 /// <summary>
-/// The in-run display: which panel shows follows the run's events, and the run controller and the ball
-/// call it to refresh the score, stars and speed level. Panels are plain scene objects until the
-/// interface artwork arrives; the values shown are kept here so the run can be read back.
+/// The in-run display: which panel shows follows the run's events; the run controller and the ball call it
+/// to refresh the score, stars, speed level and perfect streak; the result screens' buttons call its
+/// rewarded offers (double the run's gems and experience, a flat gem bonus), the next song and the way home.
+/// Labels are rewritten only when their value changes, so a steady frame builds no text.
 /// </summary>
 public class UIGameManager : MonoBehaviorHelper
 {
@@ -16,16 +20,60 @@ public class UIGameManager : MonoBehaviorHelper
     public GameObject? panelRevive;
     public GameObject? panelGameOver;
     public GameObject? panelUpSpeed;
+    public GameObject? panelPerfect;
+    public GameObject? panelLearning;
+    public GameObject? panelGem;
     public GameObject? panelTapTostart;
     public GameObject? buttonSkipGuid;
-    public GameObject? imgSpeedLv;
+    public GameObject? panelNewSong;
 
-    /// <summary>What the display shows now.</summary>
-    public int shownScore;
-    public int shownStars;
-    public int shownSpeedLv;
+    /// <summary>The unlock dialog for a song that is for sale or opens by advertisements (its object).</summary>
+    public GameObject? panelSecretSong;
+
+    /// <summary>Tells the unlock dialog which song it offers (its <c>songId</c>); set with the dialog.</summary>
+    public Action<int>? setSecretSongId;
+
+    public GameObject? panelBuyGem;
+    public Button? btnGem;
+    public Text? textUpspeed;
+    public ArtNumText? textUpSpeedLv;
+    public Text? perfectCount;
+    public Animator? perfectAnimation;
+    public Image[] imgStars = [];
+    public Image[] imgStarsLight = [];
+    public Image? imgSpeedLv;
+    public ArtNumText? textSpeedLv;
+    public Sprite?[] spriteSpeedScale = new Sprite?[2];
+    public ArtNumText? textScore;
+    public Text? txtGold;
+    public bool isSwitchScene;
+    public Vector3 btnGemPosition;
+
+    /// <summary>The speed-up notice's finish button (ends the run with a win).</summary>
+    public Button? btnEndGame;
+
+    /// <summary>The result screens on <see cref="panelWin"/> and <see cref="panelGameOver"/>.</summary>
+    public UIWin? uiWin;
+    public UIGameOver? uiGameOver;
+
+    /// <summary>Where the "No Ads" notice (and any other notice) is shown for a moment.</summary>
+    public GameObject? panelNotice;
+    public Text? textNotice;
+
+    /// <summary>The state of the perfect notice's animator that plays it from the start.</summary>
+    public const string PerfectState = "Show";
+
+    /// <summary>What the labels show now (-1: not written yet).</summary>
+    public int shownScore = -1;
+    public int shownSpeedLv = -1;
+    public int shownGold = -1;
+    public int shownCombo = -1;
     public string upSpeedText = "";
-    public int comboCount;
+
+    /// <summary>Advertisement counters of the launch when this run's scene started (the run's own are the difference).</summary>
+    public int interstitialsAtStart, rewardsAtStart;
+
+    const float NoticeSeconds = 2f;
 
     EventManager.PlayerStartEvent? onStart;
     EventManager.AnimFailEvent? onFail;
@@ -35,6 +83,17 @@ public class UIGameManager : MonoBehaviorHelper
     EventManager.UpSpeed? onUpSpeed;
     EventManager.MusicSpeedEvent? onSpeed;
     EventManager.SetComboCount? onCombo;
+    EventManager.UpgradeEvent? onUpgrade;
+    EventManager.AnimLearningEvent? onLearning;
+    EventManager.RefreshUIStatus? onRefresh;
+    EventManager.GoldNotEnough? onGoldShort;
+    EventManager.SelectSongEvent? onSelect;
+    EventManager.BackHomeEvent? onHome;
+    EventManager.ShowNotice? onNotice;
+    Action<bool>? doubleRewardSuccess, adsRewardSucc;
+    Action? gemShakeDone;
+    Coroutine? hideNotice;
+    WaitForSeconds? twoSeconds;
 
     protected override void Awake()
     {
@@ -46,6 +105,22 @@ public class UIGameManager : MonoBehaviorHelper
         onUpSpeed = OnUpSpeed;
         onSpeed = OnMusicSpeedEvent;
         onCombo = OnSetComboCount;
+        onUpgrade = OnUpgradeEvent;
+        onLearning = OnAnimLearningEvent;
+        onRefresh = RefreshGold;
+        onGoldShort = OnGoldNotEnough;
+        onSelect = OnSelectSong;
+        onHome = OnBackHomeEvent;
+        onNotice = OnShowNotice;
+        doubleRewardSuccess = DoubleRewardSuccess;
+        adsRewardSucc = AdsRewardSucc;
+        gemShakeDone = PutGemBack;
+        twoSeconds = new WaitForSeconds(2f);
+        if (FindFirstObjectByType<AdsControl>() is { } ads)
+        {
+            interstitialsAtStart = ads.InterstitialsShown;
+            rewardsAtStart = ads.RewardsEarned;
+        }
     }
 
     // The revive's end is raised from inside its start, so this display must be subscribed after the run
@@ -60,6 +135,13 @@ public class UIGameManager : MonoBehaviorHelper
         EventManager.OnUpSpeed += onUpSpeed;
         EventManager.OnMusicSpeedEvent += onSpeed;
         EventManager.OnSetComboCount += onCombo;
+        EventManager.OnUpgradeEvent += onUpgrade;
+        EventManager.OnAnimLearningEvent += onLearning;
+        EventManager.OnRefreshUIStatus += onRefresh;
+        EventManager.OnGoldNotEnough += onGoldShort;
+        EventManager.OnSelectSongEvent += onSelect;
+        EventManager.OnBackHomeEvent += onHome;
+        EventManager.OnShowNotice += onNotice;
     }
 
     protected override void OnDisable()
@@ -72,114 +154,340 @@ public class UIGameManager : MonoBehaviorHelper
         EventManager.OnUpSpeed -= onUpSpeed;
         EventManager.OnMusicSpeedEvent -= onSpeed;
         EventManager.OnSetComboCount -= onCombo;
+        EventManager.OnUpgradeEvent -= onUpgrade;
+        EventManager.OnAnimLearningEvent -= onLearning;
+        EventManager.OnRefreshUIStatus -= onRefresh;
+        EventManager.OnGoldNotEnough -= onGoldShort;
+        EventManager.OnSelectSongEvent -= onSelect;
+        EventManager.OnBackHomeEvent -= onHome;
+        EventManager.OnShowNotice -= onNotice;
     }
 
     protected override void Start()
     {
-        panelUpSpeed?.SetActive(false);
+        if (btnGem) btnGemPosition = btnGem!.transform.localPosition;
+        Show(panelUpSpeed, false);
+        Show(panelNotice, false);
         HideAllPanel();
+        HideAllStars();
         ShowGame();
         disTapToStart();
+        RefreshGold();
     }
 
-    void HideAllPanel()
+    /// <summary>The result screen on display: "win", "gameOver", or null.</summary>
+    public string? ScreenName => Showing(panelWin) ? "win" : Showing(panelGameOver) ? "gameOver" : null;
+
+    /// <summary>The result screen on display has slid its button row in.</summary>
+    public bool ResultButtonsShown => ScreenName switch
     {
-        panelGame?.SetActive(false);
-        panelWin?.SetActive(false);
-        panelRevive?.SetActive(false);
-        panelGameOver?.SetActive(false);
-        buttonSkipGuid?.SetActive(false);
-        gameIntro?.DisAllGuidText();
+        "win" => uiWin is { buttonsShown: true },
+        "gameOver" => uiGameOver is { buttonsShown: true },
+        _ => false,
+    };
+
+    static void Show(GameObject? panel, bool visible)
+    {
+        if (panel) panel!.SetActive(visible);
     }
 
     static bool Showing(GameObject? panel) => panel is not null && panel.activeSelf;
+
+    public void HideAllPanel()
+    {
+        Show(panelGame, false);
+        Show(panelWin, false);
+        Show(panelRevive, false);
+        Show(panelGameOver, false);
+        Show(panelNewSong, false);
+        Show(panelGem, false);
+        Show(buttonSkipGuid, false);
+        gameIntro?.DisAllGuidText();
+    }
+
+    void HideAllStars()
+    {
+        foreach (var s in imgStars) if (s) s.gameObject.SetActive(false);
+        foreach (var s in imgStarsLight) if (s) s.gameObject.SetActive(false);
+    }
 
     public void ShowGame()
     {
         if (Showing(panelGame)) return;
         HideAllPanel();
-        panelGame?.SetActive(true);
+        Show(panelPerfect, false);
+        Show(panelGame, true);
+        AdsControl.Instance.ShowBanner();
     }
 
     public void ShowRevive()
     {
         if (Showing(panelRevive)) return;
         HideAllPanel();
-        panelRevive?.SetActive(true);
+        Show(panelRevive, true);
     }
 
     public void ShowGameWin()
     {
         if (Showing(panelWin)) return;
         HideAllPanel();
-        panelWin?.SetActive(true);
+        Show(panelWin, true);
+        Show(panelGem, true);
     }
 
     public void ShowGameOver()
     {
         if (Showing(panelGameOver)) return;
         HideAllPanel();
-        panelGameOver?.SetActive(true);
+        Show(panelGameOver, true);
+        Show(panelGem, true);
     }
 
     public void ShowUpSpeed()
     {
         if (Showing(panelUpSpeed)) return;
-        panelUpSpeed?.SetActive(true);
+        Show(panelUpSpeed, true);
         StartCoroutine(HideUpgradeSpeed());
     }
 
-    System.Collections.IEnumerator HideUpgradeSpeed()
+    IEnumerator HideUpgradeSpeed()
     {
-        yield return new WaitForSeconds(2f);
-        panelUpSpeed?.SetActive(false);
+        yield return twoSeconds;
+        Show(panelUpSpeed, false);
         gameIntro?.DisAllGuidText();
     }
 
+    /// <summary>The speed-up notice's "keep going": it goes on its own 2-second way.</summary>
+    public void NextSpeedLv() => StartCoroutine(HideUpgradeSpeed());
+
     public void disTapToStart()
     {
-        panelTapTostart?.SetActive(false);
+        Show(panelTapTostart, false);
         gameIntro?.DisAllGuidText();
     }
 
     public void showTapToStart()
     {
-        panelTapTostart?.SetActive(true);
-        if (gameManager is not null && gameManager.isGameGuid) gameIntro?.ShowStart();
+        Show(panelTapTostart, true);
+        if (gameManager is null || !gameManager.isGameGuid) return;
+        gameIntro?.ShowStart();
+        // The skip button belongs to the tutorial: it shows with the prompt, and the badge waits for the tutorial's end.
+        Show(buttonSkipGuid, true);
+        if (imgSpeedLv) imgSpeedLv!.gameObject.SetActive(false);
     }
 
-    public void RefreshScore(int score) => shownScore = score;
+    public void RefreshScore(int score)
+    {
+        if (score == shownScore) return;
+        shownScore = score;
+        if (textScore) textScore!.text = score.ToString(CultureInfo.InvariantCulture);
+    }
 
     public void RefreshStar(int star)
     {
-        if (star > shownStars) shownStars = star;
+        int n = Math.Min(star, imgStars.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var s = imgStars[i];
+            if (!s || s.gameObject.activeSelf) continue;
+            s.gameObject.SetActive(true);
+            if (i >= imgStarsLight.Length || !imgStarsLight[i]) continue;
+            var light = imgStarsLight[i];
+            light.gameObject.SetActive(true);
+            light.color = light.color.WithAlpha(1f);
+            light.transform.localScale = Vector3.Zero;
+            Tween.Sequence(light)
+                .Append(light.transform.ScaleTo(1.5f, 0.3f))
+                .Append(light.transform.ScaleTo(1f, 0.2f))
+                .Append(light.FadeTo(0f, 0.1f).OnComplete(() => light.gameObject.SetActive(false)));
+        }
     }
 
     public void RefreshSpeedLv(int hard)
     {
         shownSpeedLv = hard;
-        imgSpeedLv?.SetActive(true);
+        if (imgSpeedLv)
+        {
+            imgSpeedLv!.sprite = spriteSpeedScale.Length > 1 ? spriteSpeedScale[hard > 0 ? 1 : 0] : imgSpeedLv.sprite;
+            var t = imgSpeedLv.transform;
+            Tweens.Kill(t);
+            t.localScale = Vector3.One;
+            Tween.Sequence(t).Append(t.ScaleTo(1.6f, 0.3f)).Append(t.ScaleTo(1f, 0.2f));
+        }
+        if (textSpeedLv)
+        {
+            textSpeedLv!.gameObject.SetActive(hard > 0);
+            if (hard > 0) textSpeedLv.text = hard.ToString(CultureInfo.InvariantCulture);
+        }
+        if (textUpSpeedLv) textUpSpeedLv!.text = (hard > 0 ? hard + 1 : 1).ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnMusicSpeedEvent(float value)
     {
         int p = (int)((value + 0.001f - 1f) * 100f);
-        upSpeedText = I18NManager.Instance.GetValue("Speedup") + p.ToString(System.Globalization.CultureInfo.InvariantCulture) + I18NManager.Instance.GetValue("Continue");
+        var texts = I18NManager.Instance;
+        var text = texts.GetValue("Speedup") + p.ToString(CultureInfo.InvariantCulture) + texts.GetValue("Continue");
+        if (text == upSpeedText) return;
+        upSpeedText = text;
+        if (textUpspeed) textUpspeed!.text = text;
     }
 
-    public void OnSetComboCount(int count) => comboCount = count;
+    public void OnSetComboCount(int count)
+    {
+        Show(panelPerfect, true);
+        if (count != shownCombo)
+        {
+            shownCombo = count;
+            if (perfectCount) perfectCount!.text = count.ToString(CultureInfo.InvariantCulture);
+        }
+        if (perfectAnimation && perfectAnimation!.isActiveAndEnabled) perfectAnimation.Play(PerfectState, 0f);
+    }
 
     public void OnEndGuid()
     {
-        buttonSkipGuid?.SetActive(false);
-        imgSpeedLv?.SetActive(true);
+        Show(buttonSkipGuid, false);
+        if (imgSpeedLv) imgSpeedLv!.gameObject.SetActive(true);
     }
 
-    /// <summary>Ends the run at the speed-up notice (its button).</summary>
+    public void RefreshGold()
+    {
+        int gold = PlayerPrefsManager.GetGold();
+        if (gold == shownGold) return;
+        shownGold = gold;
+        if (txtGold) txtGold!.text = gold.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Ends the run at the speed-up notice (its finish button): the result, then the win screen.</summary>
     public void EndGame()
     {
-        panelUpSpeed?.SetActive(false);
+        Show(panelUpSpeed, false);
         EventManager.DOAnimWinEvent(AnimStatus.start);
+        // Counts on the same stored counter as the revive's no-thanks button.
+        AdsControl.Instance.RunEndInterstitial();
+    }
+
+    /// <summary>The result screens' doubling: the run's gems and experience again (at least 10 each), for a rewarded advertisement.</summary>
+    public void DoubleReward() => AdsControl.Instance.RequestRewarded(doubleRewardSuccess!);
+
+    void DoubleRewardSuccess(bool earned)
+    {
+        if (!earned) return;
+        int gem = Math.Max(PlayerPrefsManager.GetCurGem(), PlayerPrefsManager.VEDIO_REWARD_MIN);
+        int exp = Math.Max(PlayerPrefsManager.GetCurExp(), PlayerPrefsManager.VEDIO_REWARD_MIN);
+        PlayerPrefsManager.SetGold(PlayerPrefsManager.GetGold() + gem);
+        PlayerPrefsManager.SetExp(PlayerPrefsManager.GetExp() + exp);
+        PlayerPrefsManager.SetCurGem(PlayerPrefsManager.GetCurGem() + gem);
+        PlayerPrefsManager.SetCurExp(PlayerPrefsManager.GetCurExp() + exp);
+        EventManager.DoRefreshGemEvent(EventManager.RewardType.doubleGem);
+        RefreshGold();
+    }
+
+    /// <summary>The result screens' gem bonus: a flat 30 gems for a rewarded advertisement.</summary>
+    public void AdsReward() => AdsControl.Instance.RequestRewarded(adsRewardSucc!);
+
+    void AdsRewardSucc(bool earned)
+    {
+        if (!earned) return;
+        PlayerPrefsManager.SetGold(PlayerPrefsManager.GetGold() + PlayerPrefsManager.ADS_REWARD_GEM);
+        PlayerPrefsManager.SetCurGem(PlayerPrefsManager.GetCurGem() + PlayerPrefsManager.ADS_REWARD_GEM);
+        EventManager.DoRefreshGemEvent(EventManager.RewardType.addGem);
+        RefreshGold();
+    }
+
+    public void ShowBuyGem() => Show(panelBuyGem, true);
+
+    /// <summary>The next song: played when owned, offered in the unlock dialog when it can be bought or unlocked, else this song again.</summary>
+    public void OnNextLevel()
+    {
+        int next = PlayerPrefsManager.GetSelectedSongId() + 1;
+        int status = MusicList.Instance.GetValue(next) is null ? 0 : PlayerPrefsManager.GetSongStatus(next);
+        if (status == 2)
+        {
+            if (!BeginSwitch()) return;
+            PlayerPrefsManager.SetSelectedSongId(next);
+            Reload();
+        }
+        else if (status == 1 || status < 0) ShowSecretSong(next);
+        else if (BeginSwitch()) Reload();
+    }
+
+    public void ShowSecretSong(int songId)
+    {
+        if (panelSecretSong is null)
+        {
+            Debug.LogWarning($"No unlock dialog in this scene for song {songId}.");
+            return;
+        }
+        setSecretSongId?.Invoke(songId);
+        panelSecretSong.SetActive(true);
+    }
+
+    /// <summary>A song bought or unlocked in a dialog: play it.</summary>
+    public void OnSelectSong(int id)
+    {
+        PlayerPrefsManager.SetSelectedSongId(id);
+        if (BeginSwitch()) Reload();
+    }
+
+    public void OnBackHomeEvent()
+    {
+        if (!BeginSwitch()) return;
+        Tweens.KillAll();
+        SceneManager.LoadSceneAsync(Beatspire.Game.MainMenuScene.Name);
+        GC.Collect();
+    }
+
+    // One switch per scene, and one for the whole launch while a load is under way (restart, next song,
+    // home and the dialogs share the guard).
+    bool BeginSwitch()
+    {
+        if (isSwitchScene || !SceneSwitchGuard.TryBegin()) return false;
+        isSwitchScene = true;
+        return true;
+    }
+
+    void Reload()
+    {
+        try
+        {
+            EventManager.DOReloadSceneEvent();
+        }
+        catch
+        {
+            isSwitchScene = false;
+            SceneSwitchGuard.Cancel();
+            throw;
+        }
+    }
+
+    public void OnGoldNotEnough()
+    {
+        if (!btnGem) return;
+        var t = btnGem!.transform;
+        Tweens.Kill(t);
+        t.localPosition = btnGemPosition;
+        t.ShakeLocalPosition(0.5f, 30f, 30, 90f, false).OnComplete(gemShakeDone);
+    }
+
+    void PutGemBack()
+    {
+        if (btnGem) btnGem!.transform.localPosition = btnGemPosition;
+    }
+
+    void OnShowNotice(string notice)
+    {
+        if (!panelNotice) return;
+        if (textNotice) textNotice!.text = I18NManager.Instance.GetValue(notice == "No Ads" ? "NoAds" : notice);
+        panelNotice!.SetActive(true);
+        if (hideNotice is not null) StopCoroutine(hideNotice);
+        hideNotice = StartCoroutine(HideNotice());
+    }
+
+    IEnumerator HideNotice()
+    {
+        yield return new WaitForSecondsRealtime(NoticeSeconds);
+        Show(panelNotice, false);
+        hideNotice = null;
     }
 
     void OnPlayerStartEvent()
@@ -209,4 +517,12 @@ public class UIGameManager : MonoBehaviorHelper
     {
         if (status == AnimStatus.start) ShowUpSpeed();
     }
+
+    void OnUpgradeEvent()
+    {
+        Show(panelNewSong, true);
+        Show(panelGem, true);
+    }
+
+    void OnAnimLearningEvent(AnimIntro intro) => Show(panelLearning, intro == AnimIntro.start);
 }

@@ -14,6 +14,12 @@ public sealed class AutoPlaySettings
     /// <summary>Each tap also shifted by a uniform random amount in [-jitter, +jitter] seconds.</summary>
     public double JitterSeconds { get; set; }
 
+    /// <summary>Revive offers the player accepts in a run, watching each rewarded advertisement to its end; later offers run out.</summary>
+    public int Revives { get; set; }
+
+    /// <summary>After this many completed passes the player ends the run at the speed-up notice (a win); null: never.</summary>
+    public int? Passes { get; set; }
+
     /// <summary>The settings of the running launch.</summary>
     public static AutoPlaySettings Current => Host.Current.LaunchState(static () => new AutoPlaySettings());
 }

@@ -9,6 +9,9 @@ namespace Quillmoor.OrbitLane;
 /// tap-to-start prompt is up, then once as the ball reaches the point marker of each row it is on, which
 /// makes every landing perfect. <see cref="AutoPlaySettings.ErrorSeconds"/> shifts every tap and
 /// <see cref="AutoPlaySettings.JitterSeconds"/> adds a random shift, so it can play worse, down to falling.
+/// On the screens it taps buttons where a player would: the free revive (then the advertisement's close
+/// control once its countdown has ended) for up to <see cref="AutoPlaySettings.Revives"/> offers, and the
+/// speed-up notice's finish button once <see cref="AutoPlaySettings.Passes"/> passes are complete.
 /// </summary>
 public class AutoPlayer : MonoBehaviorHelper, IInputSource
 {
@@ -17,6 +20,17 @@ public class AutoPlayer : MonoBehaviorHelper, IInputSource
 
     /// <summary>Taps made so far.</summary>
     public int taps;
+
+    /// <summary>Revive offers to accept in this run, and how many were accepted.</summary>
+    public int revivesWanted;
+    public int revivesAccepted;
+
+    /// <summary>Completed passes after which the run is ended at the speed-up notice; null: never.</summary>
+    public int? passesWanted;
+
+    Vector2 tapPoint;
+    TimeCountDown? offerTapped;
+    HouseAdOverlay? overlay;
 
     bool releasePending;
     PlatformParent? aimedRow;
@@ -29,6 +43,8 @@ public class AutoPlayer : MonoBehaviorHelper, IInputSource
         var s = AutoPlaySettings.Current;
         errorSeconds = s.ErrorSeconds;
         jitterSeconds = s.JitterSeconds;
+        revivesWanted = s.Revives;
+        passesWanted = s.Passes;
     }
 
     protected override void OnEnable() => Host.Current.Input.AddSource(this);
@@ -40,13 +56,51 @@ public class AutoPlayer : MonoBehaviorHelper, IInputSource
         if (releasePending)
         {
             releasePending = false;
-            frame.AddTouch(new Touch(99, TapPoint, Vector2.Zero, TouchPhase.Ended));
+            frame.AddTouch(new Touch(99, tapPoint, Vector2.Zero, TouchPhase.Ended));
             return;
         }
-        if (!WantsTap()) return;
+        if (WantsButton(out var at)) tapPoint = at;
+        else if (WantsTap()) tapPoint = TapPoint;
+        else return;
         taps++;
         releasePending = true;
-        frame.AddTouch(new Touch(99, TapPoint, Vector2.Zero, TouchPhase.Began));
+        frame.AddTouch(new Touch(99, tapPoint, Vector2.Zero, TouchPhase.Began));
+    }
+
+    // The screens' buttons: the advertisement's close control once it may close, the free revive, the finish.
+    bool WantsButton(out Vector2 at)
+    {
+        at = default;
+        if (offerTapped is not null)
+        {
+            if (!overlay) overlay = FindFirstObjectByType<HouseAdOverlay>();
+            if (overlay is { IsShowing: true, CloseAllowed: true, CloseButton: { } close }) return Centre(close, out at);
+            if (!offerTapped.waitingForAd) offerTapped = null;
+            return false;
+        }
+        var ui = gameManager?.uiGameManager;
+        if (ui is null) return false;
+        if (ui.panelRevive is { activeInHierarchy: true } && revivesAccepted < revivesWanted
+            && ui.panelRevive.GetComponent<TimeCountDown>() is { isCountDown: true, waitingForAd: false, btnFreeVedio: { } free } offer
+            && AdsControl.Instance.GetRewardAvailable())
+        {
+            revivesAccepted++;
+            offerTapped = offer;
+            return Centre(free, out at);
+        }
+        if (passesWanted is { } passes && gameManager!.ballPass >= passes && !gameManager.resultDone
+            && ui.panelUpSpeed is { activeInHierarchy: true } && ui.btnEndGame is { } finish)
+            return Centre(finish, out at);
+        return false;
+    }
+
+    /// <summary>The middle of a control in playfield pixels.</summary>
+    static bool Centre(Component control, out Vector2 at)
+    {
+        at = default;
+        if (control.transform is not RectTransform rt || rt.canvas is not { } canvas) return false;
+        at = rt.canvasRect.center * canvas.scaleFactor;
+        return true;
     }
 
     static Vector2 TapPoint => new(Screen.width * 0.75f, Screen.height * 0.3f);

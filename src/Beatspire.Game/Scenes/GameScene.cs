@@ -63,7 +63,7 @@ public static class GameScene
         new GameObject("RunRecorder", typeof(RunRecorder));
         if (AutoPlaySettings.Current.Enabled) new GameObject("AutoPlayer", typeof(AutoPlayer));
 
-        gameManager.uiGameManager = BuildDisplay(gameManager);
+        gameManager.uiGameManager = GameSceneInterface.Build(gameManager);
         player.gameManager = gameManager;
         GameSceneLooks.Add(gameManager, pool, player, sound.audioSourceMusic);
     }
@@ -118,40 +118,5 @@ public static class GameScene
         logic.originalRotation1 = CameraRotation;
         logic.inputTouch = input;
         return player;
-    }
-
-    static UIGameManager BuildDisplay(GameManager gameManager)
-    {
-        var root = new GameObject("UIGameManager", typeof(UIGameManager));
-        var ui = root.GetComponent<UIGameManager>()!;
-        ui.gameManager = gameManager;
-        ui.panelGame = Panel(root, "PanelGame");
-        ui.panelWin = Panel(root, "PanelWin");
-        ui.panelGameOver = Panel(root, "PanelGameOver");
-        ui.panelUpSpeed = Panel(root, "PanelUpSpeed");
-        ui.panelTapTostart = Panel(root, "PanelTapToStart");
-        ui.buttonSkipGuid = Panel(root, "ButtonSkipGuid");
-        ui.imgSpeedLv = Panel(root, "ImgSpeedLv");
-        var revive = Panel(root, "PanelRevive");
-        revive.SetActive(false);
-        revive.AddComponent<TimeCountDown>();
-        ui.panelRevive = revive;
-        var intro = new GameObject("GameIntro", typeof(GameIntro));
-        intro.transform.SetParent(root.transform, false);
-        var gameIntro = intro.GetComponent<GameIntro>()!;
-        gameIntro.uipanelFinger = Panel(intro, "Finger");
-        gameIntro.panelGuidText = Panel(intro, "GuideTexts");
-        gameIntro.startGuid = Panel(gameIntro.panelGuidText, "Start");
-        gameIntro.endGuid = Panel(gameIntro.panelGuidText, "End");
-        gameIntro.revive = Panel(gameIntro.panelGuidText, "Revive");
-        ui.gameIntro = gameIntro;
-        return ui;
-    }
-
-    static GameObject Panel(GameObject parent, string name)
-    {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        return go;
     }
 }

@@ -60,6 +60,9 @@ public class AdsControl : Behaviour
     /// <summary>Rewards earned in this launch.</summary>
     public int RewardsEarned { get; private set; }
 
+    /// <summary>A rewarded advertisement closed, after its reward or without one (an offering screen that waits for it goes on).</summary>
+    public event Action? RewardedClosed;
+
     protected override void Awake()
     {
         if (_instance && !ReferenceEquals(_instance, this))
@@ -120,6 +123,7 @@ public class AdsControl : Behaviour
         ad.Closed += () =>
         {
             Debug.Log("HandleRewardedAdClosed event received");
+            RewardedClosed?.Invoke();
             // Closed before its end: without a fresh one every later offer of the launch would answer "No Ads".
             if (ReferenceEquals(ad, rewardedAd)) LoadAdmobRewardAd();
         };

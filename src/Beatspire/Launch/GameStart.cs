@@ -24,6 +24,8 @@ public static class GameStart
         auto.Enabled = options.AutoPlay;
         auto.ErrorSeconds = options.AutoPlayErrorMs / 1000.0;
         auto.JitterSeconds = options.AutoPlayJitterMs / 1000.0;
+        auto.Revives = options.AutoPlayRevives;
+        auto.Passes = options.AutoPlayPasses;
         if (options.PlaySongId is not { } song) return GameBootstrap.FirstScene;
         if (MusicList.Instance.GetValue(song) is null)
         {

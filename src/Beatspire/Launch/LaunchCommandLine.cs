@@ -28,6 +28,10 @@ public sealed class LaunchCommandLine
     readonly Option<bool> autoplay = new("--autoplay") { Description = "Let the automatic player play the run." };
     readonly Option<double?> autoplayError = new("--autoplay-error") { Description = "Shift every automatic tap by MS milliseconds (positive: late).", HelpName = "MS" };
     readonly Option<double?> autoplayJitter = new("--autoplay-jitter") { Description = "Add a uniform random shift of up to MS milliseconds to each automatic tap.", HelpName = "MS" };
+    readonly Option<int?> autoplayRevive = new("--autoplay-revive") { Description = "The automatic player accepts the revive offer and watches the whole rewarded advertisement, up to N times in a run (default 0: it lets the countdown run out).", HelpName = "N" };
+    readonly Option<int?> autoplayPasses = new("--autoplay-passes") { Description = "After N completed passes the automatic player ends the run at the speed-up notice (a win).", HelpName = "N" };
+    readonly Option<bool> exitOnResult = new("--exit-on-result") { Description = "Quit once the win or game-over screen has shown its buttons." };
+    readonly Option<string?> lang = new("--lang") { Description = "Show the interface in this language (English, Chinese, ChineseTW, DE, ES, FR, JA, KO, PT, RU, or a locale such as de_DE) instead of the system's.", HelpName = "CODE" };
     readonly Option<int?> seed = new("--seed") { Description = "Seed every random draw of the game with N, so a run repeats exactly.", HelpName = "N" };
     readonly Option<string?> report = new("--report") { Description = "At exit, write the run's report as JSON to FILE (- for standard output).", HelpName = "FILE" };
     readonly Option<bool> dumpPrefs = new("--dump-prefs") { Description = "Print every key of the preference store with its value as JSON, and exit." };
@@ -40,10 +44,22 @@ public sealed class LaunchCommandLine
         root = new RootCommand("Beatspire - Piano Music: tap on the beat as the ball rolls through the tube.");
         foreach (var o in new Option[] { headless, runFor, dataDir, content, window, fullscreen, noVsync, fps, screenshot, screenshotAt })
             root.Options.Add(o);
-        foreach (var o in new Option[] { play, autoplay, autoplayError, autoplayJitter, seed, report, dumpPrefs, server })
+        foreach (var o in new Option[] { play, autoplay, autoplayError, autoplayJitter, autoplayRevive, autoplayPasses, exitOnResult, lang, seed, report, dumpPrefs, server })
             root.Options.Add(o);
-        foreach (var o in new Option[] { play, autoplayError, autoplayJitter, seed, report, server })
+        foreach (var o in new Option[] { play, autoplayError, autoplayJitter, autoplayRevive, autoplayPasses, lang, seed, report, server })
             o.Arity = ArgumentArity.ExactlyOne;
+        autoplayRevive.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--autoplay-revive: a count of 0 or more.");
+        });
+        autoplayPasses.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--autoplay-passes: a count of 1 or more.");
+        });
+        lang.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } code && !I18NManager.TryParseLanguageOption(code, out _, out var error)) r.AddError(error);
+        });
         server.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } url && !GameSettings.IsWebAddress(url.Trim()))
@@ -81,6 +97,8 @@ public sealed class LaunchCommandLine
             if (shot && r.GetValue(headless)) r.AddError("--screenshot needs the window; it cannot be used with --headless.");
             if (r.GetValue(screenshot) is { } file && !file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 r.AddError($"--screenshot {file}: the picture is a PNG; name the file *.png.");
+            foreach (var needsPlayer in new Option[] { autoplayRevive, autoplayPasses })
+                if (r.GetResult(needsPlayer) is not null && !r.GetValue(autoplay)) r.AddError($"{needsPlayer.Name} tells the automatic player what to do; add --autoplay.");
         });
     }
 
@@ -133,6 +151,10 @@ public sealed class LaunchCommandLine
             AutoPlay = r.GetValue(autoplay),
             AutoPlayErrorMs = r.GetValue(autoplayError) ?? 0,
             AutoPlayJitterMs = r.GetValue(autoplayJitter) ?? 0,
+            AutoPlayRevives = r.GetValue(autoplayRevive) ?? 0,
+            AutoPlayPasses = r.GetValue(autoplayPasses),
+            ExitOnResult = r.GetValue(exitOnResult),
+            SystemLanguage = r.GetValue(lang) is { } code && I18NManager.TryParseLanguageOption(code, out var language, out _) ? language : null,
             Seed = r.GetValue(seed),
             ReportPath = r.GetValue(report) is { } file && file != "-" ? Path.GetFullPath(file) : r.GetValue(report),
             DumpPrefs = r.GetValue(dumpPrefs),

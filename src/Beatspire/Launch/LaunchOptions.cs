@@ -42,6 +42,18 @@ public sealed record LaunchOptions
     /// <summary>Each automatic tap also shifted by up to this many milliseconds either way.</summary>
     public double AutoPlayJitterMs { get; init; }
 
+    /// <summary>Revive offers the automatic player accepts in a run (watching the whole advertisement); 0: none.</summary>
+    public int AutoPlayRevives { get; init; }
+
+    /// <summary>Completed passes after which the automatic player ends the run at the speed-up notice; null: never.</summary>
+    public int? AutoPlayPasses { get; init; }
+
+    /// <summary>Quit once a result screen has shown its buttons.</summary>
+    public bool ExitOnResult { get; init; }
+
+    /// <summary>The system language the game is told (from --lang); null: the environment's.</summary>
+    public string? SystemLanguage { get; init; }
+
     /// <summary>Seed of every random draw of the game; null: from the clock.</summary>
     public int? Seed { get; init; }
 

@@ -39,6 +39,7 @@ public static class Launcher
         ScreenWidth = width,
         ScreenHeight = height,
         LogSink = Console.Error,
+        SystemLanguage = options.SystemLanguage,
         // A headless launch is for tests and measurements: it logs addresses instead of opening a browser.
         OpenUrl = options.Headless ? null : url => SystemBrowser.Open(url),
     };

@@ -34,6 +34,13 @@ public static class RunReport
             if (gm?.ResultName is { } result) w.WriteString("result", result);
             else w.WriteNull("result");
             w.WriteString("scene", host.Scenes.ActiveScene.name);
+            var ui = EngineObject.FindFirstObjectByType<UIGameManager>();
+            if (ui?.ScreenName is { } screen) w.WriteString("screen", screen);
+            else w.WriteNull("screen");
+            var ads = EngineObject.FindFirstObjectByType<AdsControl>();
+            // Counted from the run's scene start (a headless launch plays one run).
+            w.WriteNumber("interstitials", ads is null ? 0 : ads.InterstitialsShown - (ui?.interstitialsAtStart ?? 0));
+            w.WriteNumber("rewarded", ads is null ? 0 : ads.RewardsEarned - (ui?.rewardsAtStart ?? 0));
             if (MainMenuArrival.WallSeconds(host) is { } menuAt) w.WriteNumber("menuAtWallSeconds", Math.Round(menuAt, 3));
             else w.WriteNull("menuAtWallSeconds");
             w.WriteStartObject("sync");

@@ -32,6 +32,6 @@ public class TutorialRunTests
         // The reward: a gem for each drawn gem row, for the share of the pass played (all of it).
         Assert.Equal(drawn, gm.gemCount);
         Assert.Equal(drawn, PlayerPrefsManager.GetGold());
-        Assert.True(run.Display.imgSpeedLv!.activeSelf);
+        Assert.True(run.Display.imgSpeedLv!.gameObject.activeSelf);
     }
 }

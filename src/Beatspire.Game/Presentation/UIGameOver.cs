@@ -1,0 +1,265 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Beatspire.Engine;
+
+namespace Quillmoor.OrbitLane;
+
+/// <summary>
+/// The game-over screen: plays back the run's stored result. Stars pop in; once the last has landed the
+/// perfect rate and the score roll up; then the gem and experience icons pop and their numbers roll up,
+/// the rewarded offer slides in and finally the button row. Three taps on the screen skip to the buttons.
+/// A doubling or gem bonus announced with <c>OnRefreshGemEvent</c> rolls the numbers on to the new totals.
+/// </summary>
+public class UIGameOver : Behaviour
+{
+    public MaterialManager? materialManager;
+    public UIGameManager? uIGameManager;
+    public Image[] imgStars = [];
+    public Text? musicId;
+    public Text? musicName;
+    public Text? textPerfect;
+    public Text? textPerfectPercent;
+    public Text? texGemCount;
+    public Text? textExp;
+    public Text? textAdsRewardGem;
+    public Text? textAdsRewardExp;
+    public Text? textScore;
+    public GameObject? buttonsPanel;
+    public GameObject? Ads1Panel;
+    public GameObject? imgGem;
+    public GameObject? imgExp;
+    public GameObject? btnDoubleGem;
+    public bool scoreRollFinished;
+    public int curGem;
+    public int curExp;
+    public Button? btnFullScreen;
+    public int butFullScreenClickTime;
+
+    /// <summary>The perfect, gem and experience roll-ups have ended (the labels show the stored values).</summary>
+    public bool perfectRollFinished, gemRollFinished, expRollFinished;
+
+    /// <summary>The button row has finished sliding in.</summary>
+    public bool buttonsShown;
+
+    EventManager.RefreshGemEvent? onRefreshGem;
+    Action? onGemPopped, onExpPopped, onLastStar, startButtons;
+
+    protected override void Awake()
+    {
+        onRefreshGem = OnRefreshGemEvent;
+        onGemPopped = GemPopped;
+        onExpPopped = ExpPopped;
+        onLastStar = StartRollUps;
+        startButtons = StartButtons;
+        btnFullScreen?.onClick.AddListener(BtnFullScreenClicked);
+    }
+
+    protected override void OnEnable()
+    {
+        SetText(textPerfectPercent, "");
+        SetText(textExp, "");
+        SetText(textScore, "");
+        SetText(texGemCount, "");
+        int gem = Math.Max(PlayerPrefsManager.GetCurGem(), PlayerPrefsManager.VEDIO_REWARD_MIN);
+        int exp = Math.Max(PlayerPrefsManager.GetCurExp(), PlayerPrefsManager.VEDIO_REWARD_MIN);
+        SetText(textAdsRewardGem, "+" + gem.ToString(CultureInfo.InvariantCulture));
+        SetText(textAdsRewardExp, "+" + exp.ToString(CultureInfo.InvariantCulture));
+        int song = PlayerPrefsManager.GetSelectedSongId();
+        SetText(musicName, MusicList.Instance.GetValue(song)?.musicName ?? "");
+        SetText(musicId, (song + 1).ToString(CultureInfo.InvariantCulture));
+        if (buttonsPanel) buttonsPanel!.SetActive(false);
+        if (Ads1Panel) Ads1Panel!.SetActive(false);
+        if (imgGem) imgGem!.transform.localScale = Vector3.Zero;
+        if (imgExp) imgExp!.transform.localScale = Vector3.Zero;
+        curGem = curExp = 0;
+        scoreRollFinished = perfectRollFinished = gemRollFinished = expRollFinished = buttonsShown = false;
+        if (btnFullScreen) btnFullScreen!.gameObject.SetActive(true);
+        if (textPerfect) textPerfect!.gameObject.SetActive(false);
+        if (textPerfectPercent) textPerfectPercent!.gameObject.SetActive(false);
+        StartCoroutine(ShowRoutine());
+        EventManager.OnRefreshGemEvent += onRefreshGem;
+    }
+
+    protected override void OnDisable() => EventManager.OnRefreshGemEvent -= onRefreshGem;
+
+    static void SetText(Text? label, string value)
+    {
+        if (label) label!.text = value;
+    }
+
+    IEnumerator ShowRoutine()
+    {
+        yield return new WaitForSeconds(0.1f);
+        int s = Math.Min(PlayerPrefsManager.GetCurStar(), imgStars.Length);
+        for (int i = 0; i < s; i++)
+        {
+            var star = imgStars[i];
+            star.gameObject.SetActive(true);
+            var t = star.transform;
+            t.localScale = Vector3.Zero;
+            var pop = Tween.Sequence(t)
+                .AppendInterval(i * 0.2f + 0.1f)
+                .Append(t.ScaleTo(2f, 0.2f).Ease(Ease.OutSine))
+                .Append(t.ScaleTo(1f, 0.2f).Ease(Ease.OutSine));
+            // Unlike the win screen, the numbers wait for the last star to land.
+            if (i == s - 1) pop.OnComplete(onLastStar);
+        }
+        if (s == 0) StartRollUps();
+    }
+
+    void StartRollUps()
+    {
+        if (!isActiveAndEnabled) return;
+        if (textPerfect) textPerfect!.gameObject.SetActive(true);
+        if (textPerfectPercent) textPerfectPercent!.gameObject.SetActive(true);
+        StartCoroutine(PerfectRollUp());
+        StartCoroutine(ScoreRollUp());
+    }
+
+    IEnumerator PerfectRollUp()
+    {
+        int target = PlayerPrefsManager.GetCurPerfect();
+        int n = 1, step = 1;
+        while (n < target)
+        {
+            SetText(textPerfectPercent, n.ToString(CultureInfo.InvariantCulture) + "%");
+            n += step;
+            step = Math.Min(11, n / 10 + 1);
+            yield return null;
+        }
+        SetText(textPerfectPercent, target.ToString(CultureInfo.InvariantCulture) + "%");
+        perfectRollFinished = true;
+    }
+
+    IEnumerator ScoreRollUp()
+    {
+        yield return new WaitForSeconds(0.1f);
+        int target = PlayerPrefsManager.GetCurScore();
+        int cap = target < 200001 ? 1111 : 11111;
+        int n = 1, step = 1;
+        while (n < target)
+        {
+            SetText(textScore, n.ToString(CultureInfo.InvariantCulture));
+            n += step;
+            step = Math.Min(cap, n / 10 + 1);
+            yield return null;
+        }
+        SetText(textScore, target.ToString(CultureInfo.InvariantCulture));
+        scoreRollFinished = true;
+        Pop(imgGem, onGemPopped!);
+        Pop(imgExp, onExpPopped!);
+    }
+
+    static void Pop(GameObject? icon, Action done)
+    {
+        if (!icon)
+        {
+            done();
+            return;
+        }
+        var t = icon!.transform;
+        Tween.Sequence(t)
+            .Append(t.ScaleTo(2f, 0.2f).Ease(Ease.OutSine))
+            .Append(t.ScaleTo(1f, 0.2f).Ease(Ease.OutSine))
+            .OnComplete(done);
+    }
+
+    void GemPopped()
+    {
+        if (!isActiveAndEnabled) return;
+        ShowOffer();
+        StartCoroutine(GemRollUp());
+    }
+
+    void ExpPopped()
+    {
+        if (isActiveAndEnabled) StartCoroutine(ExpRollUp());
+    }
+
+    IEnumerator GemRollUp()
+    {
+        gemRollFinished = false;
+        int target = PlayerPrefsManager.GetCurGem();
+        while (curGem < target)
+        {
+            curGem++;
+            SetText(texGemCount, curGem.ToString(CultureInfo.InvariantCulture));
+            yield return null;
+        }
+        curGem = target;
+        SetText(texGemCount, target.ToString(CultureInfo.InvariantCulture));
+        gemRollFinished = true;
+    }
+
+    IEnumerator ExpRollUp()
+    {
+        expRollFinished = false;
+        int target = PlayerPrefsManager.GetCurExp();
+        int step = 1;
+        while (curExp < target)
+        {
+            SetText(textExp, curExp.ToString(CultureInfo.InvariantCulture));
+            curExp += step;
+            step = Math.Min(11, curExp / 10 + 1);
+            yield return null;
+        }
+        curExp = target;
+        SetText(textExp, target.ToString(CultureInfo.InvariantCulture));
+        expRollFinished = true;
+    }
+
+    void ShowOffer()
+    {
+        if (Ads1Panel)
+        {
+            var t = Ads1Panel!.transform;
+            float x = t.localPosition.X;
+            Ads1Panel.SetActive(true);
+            t.localPosition = t.localPosition with { X = x + 800f };
+            t.LocalMoveXTo(x, 0.3f);
+        }
+        Tween.Sequence(this).AppendInterval(0.1f).AppendCallback(startButtons!);
+    }
+
+    void StartButtons()
+    {
+        if (isActiveAndEnabled) StartCoroutine(ButtonRoutine());
+    }
+
+    IEnumerator ButtonRoutine()
+    {
+        while (!scoreRollFinished) yield return null;
+        yield return new WaitForSeconds(0.2f);
+        yield return ShowButtons();
+    }
+
+    IEnumerator ShowButtons()
+    {
+        if (!buttonsPanel || buttonsPanel!.activeSelf) yield break;
+        var t = buttonsPanel.transform;
+        Tweens.Kill(t);
+        float x = t.localPosition.X;
+        buttonsPanel.SetActive(true);
+        t.localPosition = t.localPosition with { X = x + 800f };
+        t.LocalMoveXTo(x, 0.3f);
+        yield return new WaitForSeconds(0.3f);
+        buttonsShown = true;
+        yield return new WaitForSeconds(0.5f);
+        if (btnFullScreen) btnFullScreen!.gameObject.SetActive(false);
+    }
+
+    /// <summary>A tap anywhere on the screen: from the third on, the buttons come in at once.</summary>
+    public void BtnFullScreenClicked()
+    {
+        butFullScreenClickTime++;
+        if (butFullScreenClickTime >= 3 && buttonsPanel && !buttonsPanel!.activeSelf) StartCoroutine(ShowButtons());
+    }
+
+    void OnRefreshGemEvent(EventManager.RewardType type)
+    {
+        StartCoroutine(ExpRollUp());
+        StartCoroutine(GemRollUp());
+        if (type == EventManager.RewardType.doubleGem && btnDoubleGem) btnDoubleGem!.SetActive(false);
+    }
+}

@@ -1,0 +1,193 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Beatspire.Engine;
+
+namespace Quillmoor.OrbitLane;
+
+/// <summary>
+/// The win screen: plays back the run's stored result. Stars pop in one after another while the gem
+/// count, the percentage dial and the score roll up frame by frame; then the double-gem offer slides in,
+/// then the button row, and when the run opened a new song level the new-song panel is asked for.
+/// A doubling announced with <c>OnRefreshGemEvent</c> rolls the gem number on to the new total.
+/// </summary>
+public class UIWin : Behaviour
+{
+    public UIGameManager? uIGameManager;
+    public Image[] imgStars = [];
+    public Text? musicName;
+    public Text? texGemCount;
+    public Text? textScore;
+    public Text? textGamePercent;
+    public GameObject? buttonsPanel;
+    public GameObject? goldPanel;
+    public GameObject? btnDoubleGem;
+    public GameObject? btnNextLevel;
+    public GridLayoutGroup? buttonGird;
+    public Image? circleProgress;
+    public GameObject? objDot;
+    public bool scoreRollFinished;
+    public int curGem;
+    public Vector2 bigSpace, smallSpace;
+
+    /// <summary>The percentage roll-up has ended (the dial shows the stored percentage).</summary>
+    public bool percentRollFinished;
+
+    /// <summary>The button row has finished sliding in.</summary>
+    public bool buttonsShown;
+
+    EventManager.RefreshGemEvent? onRefreshGem;
+
+    protected override void Awake()
+    {
+        onRefreshGem = OnRefreshGemEvent;
+        smallSpace = buttonGird ? buttonGird!.spacing : Vector2.Zero;
+        bigSpace = new Vector2(2.5f * smallSpace.X, smallSpace.Y);
+    }
+
+    protected override void OnEnable()
+    {
+        SetText(textScore, "");
+        SetText(texGemCount, "");
+        SetText(textGamePercent, "");
+        if (circleProgress) circleProgress!.fillAmount = 0f;
+        if (objDot)
+        {
+            objDot!.transform.localRotation = Quaternion.Identity;
+            objDot.SetActive(false);
+        }
+        if (goldPanel) goldPanel!.transform.localPosition = new Vector3(100f, 0f, 0f);
+        int song = PlayerPrefsManager.GetSelectedSongId();
+        SetText(musicName, MusicList.Instance.GetValue(song)?.musicName ?? "");
+        scoreRollFinished = percentRollFinished = buttonsShown = false;
+        if (buttonsPanel) buttonsPanel!.SetActive(false);
+        if (btnDoubleGem) btnDoubleGem!.SetActive(false);
+        curGem = 0;
+        StartCoroutine(ShowRoutine());
+        bool next = PlayerPrefsManager.GetSongStatus(song + 1) != 0 && PlayerPrefsManager.GetCurGamePercent() >= 100;
+        if (btnNextLevel) btnNextLevel!.SetActive(next);
+        if (buttonGird) buttonGird!.spacing = next ? smallSpace : bigSpace;
+        EventManager.OnRefreshGemEvent += onRefreshGem;
+    }
+
+    protected override void OnDisable() => EventManager.OnRefreshGemEvent -= onRefreshGem;
+
+    static void SetText(Text? label, string value)
+    {
+        if (label) label!.text = value;
+    }
+
+    IEnumerator ShowRoutine()
+    {
+        yield return new WaitForSeconds(0.1f);
+        StartCoroutine(GemRollUp());
+        int s = Math.Min(PlayerPrefsManager.GetCurStar(), imgStars.Length);
+        for (int i = 0; i < s; i++)
+        {
+            var star = imgStars[i];
+            star.gameObject.SetActive(true);
+            var t = star.transform;
+            t.localScale = Vector3.Zero;
+            Tween.Sequence(t)
+                .AppendInterval(i * 0.2f + 0.1f)
+                .Append(t.ScaleTo(2f, 0.2f).Ease(Ease.OutSine))
+                .Append(t.ScaleTo(1f, 0.2f).Ease(Ease.OutSine));
+        }
+        // With the last star's sequence (or at once with none) the dial and the score start rolling.
+        StartCoroutine(PercentRollUp());
+        StartCoroutine(ScoreRollUp());
+    }
+
+    IEnumerator GemRollUp()
+    {
+        int target = PlayerPrefsManager.GetCurGem();
+        while (curGem < target)
+        {
+            curGem++;
+            SetText(texGemCount, "+" + curGem.ToString(CultureInfo.InvariantCulture));
+            yield return null;
+        }
+        curGem = target;
+        SetText(texGemCount, "+" + target.ToString(CultureInfo.InvariantCulture));
+    }
+
+    IEnumerator PercentRollUp()
+    {
+        if (objDot) objDot!.SetActive(true);
+        int target = PlayerPrefsManager.GetCurGamePercent();
+        int n = 1;
+        while (target > n)
+        {
+            SetText(textGamePercent, n.ToString(CultureInfo.InvariantCulture) + "%");
+            float fill = n / 100f;
+            if (circleProgress) circleProgress!.fillAmount = fill;
+            if (objDot) objDot!.transform.localRotation = Rotation.Euler(0f, 0f, -(fill * 360f));
+            n++;
+            yield return null;
+        }
+        SetText(textGamePercent, target.ToString(CultureInfo.InvariantCulture) + "%");
+        if (circleProgress) circleProgress!.fillAmount = target / 100f;
+        percentRollFinished = true;
+    }
+
+    IEnumerator ScoreRollUp()
+    {
+        yield return new WaitForSeconds(0.1f);
+        int n = 1, step = 1;
+        int target = PlayerPrefsManager.GetCurScore();
+        while (n < target)
+        {
+            SetText(textScore, n.ToString(CultureInfo.InvariantCulture));
+            n += step;
+            step = Math.Min(11111, n / 10 + 1);
+            yield return null;
+        }
+        scoreRollFinished = true;
+        SetText(textScore, target.ToString(CultureInfo.InvariantCulture));
+        ShowDoubleGem();
+    }
+
+    void ShowDoubleGem()
+    {
+        if (btnDoubleGem)
+        {
+            var t = btnDoubleGem!.transform;
+            float x = t.localPosition.X;
+            btnDoubleGem.SetActive(true);
+            t.localPosition = t.localPosition with { X = x + 100f };
+            t.LocalMoveXTo(x, 0.2f);
+        }
+        goldPanel?.transform.LocalMoveXTo(0f, 0.2f);
+        Tween.Sequence(this).AppendInterval(0.1f).AppendCallback(StartButtons);
+    }
+
+    void StartButtons()
+    {
+        if (isActiveAndEnabled) StartCoroutine(ButtonRoutine());
+    }
+
+    IEnumerator ButtonRoutine()
+    {
+        while (!scoreRollFinished) yield return null;
+        yield return new WaitForSeconds(0.2f);
+        if (!buttonsPanel || buttonsPanel!.activeSelf) yield break;
+        var t = buttonsPanel.transform;
+        Tweens.Kill(t);
+        float x = t.localPosition.X;
+        buttonsPanel.SetActive(true);
+        t.localPosition = t.localPosition with { X = x + 800f };
+        t.LocalMoveXTo(x, 0.3f);
+        yield return new WaitForSeconds(0.3f);
+        buttonsShown = true;
+        yield return new WaitForSeconds(0.5f);
+        if (PlayerPrefsManager.GetNewMusicLv() > 0) EventManager.DOUpgradeEvent();
+    }
+
+    void OnRefreshGemEvent(EventManager.RewardType type)
+    {
+        StartCoroutine(GemRollUp());
+        if (type != EventManager.RewardType.doubleGem) return;
+        goldPanel?.transform.LocalMoveXTo(100f, 0.2f);
+        if (btnDoubleGem) btnDoubleGem!.SetActive(false);
+    }
+}

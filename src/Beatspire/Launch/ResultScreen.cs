@@ -1,0 +1,28 @@
+using Beatspire.Engine;
+using Quillmoor.OrbitLane;
+
+namespace Beatspire.Launch;
+
+/// <summary>Whether the run's result screen has come to its buttons (for --exit-on-result), checked between frames.</summary>
+public static class ResultScreen
+{
+    sealed class Seen
+    {
+        public UIGameManager? display;
+        public Scene? scene;
+    }
+
+    public static bool ButtonsShown(Host host)
+    {
+        host.MakeCurrent();
+        var seen = host.LaunchState(static () => new Seen());
+        var scene = host.Scenes.ActiveScene;
+        // Looked up once per scene: a new run's scene has a new display.
+        if (!ReferenceEquals(seen.scene, scene) || !seen.display)
+        {
+            seen.scene = scene;
+            seen.display = EngineObject.FindFirstObjectByType<UIGameManager>();
+        }
+        return seen.display is { ResultButtonsShown: true };
+    }
+}
