@@ -34,7 +34,7 @@ public static class BallSkins
         new("Zebra", Rgb(1f, 1f, 1f), "textures/balls/zigzag", None, Rgb(1f, 1f, 1f, 0.85f), Rgb(0.1f, 0.1f, 0.1f, 0f), Rgb(1f, 1f, 1f)),
         new("Galaxy", Rgb(1f, 1f, 1f), "textures/balls/galaxy", Rgb(0.18f, 0.06f, 0.35f), Rgb(0.75f, 0.35f, 1f, 1f), Rgb(1f, 0.3f, 0.8f, 0f), Rgb(0.8f, 0.5f, 1f)),
         new("Lime", Rgb(0.6f, 1f, 0.3f), "textures/balls/rings", None, Rgb(0.6f, 1f, 0.3f, 0.9f), Rgb(0.1f, 0.6f, 0.2f, 0f), Rgb(0.7f, 1f, 0.4f)),
-        new("Magma", Rgb(1f, 1f, 1f), "textures/balls/magma", Rgb(0.55f, 0.15f, 0f), Rgb(1f, 0.45f, 0.05f, 1f), Rgb(0.6f, 0.05f, 0f, 0f), Rgb(1f, 0.4f, 0.05f)),
+        new("Magma", Rgb(1f, 1f, 1f), "textures/balls/magma", Rgb(0.85f, 0.3f, 0.05f), Rgb(1f, 0.45f, 0.05f, 1f), Rgb(0.6f, 0.05f, 0f, 0f), Rgb(1f, 0.4f, 0.05f)),
         new("Ice", Rgb(0.75f, 0.92f, 1f), "textures/balls/ice", Rgb(0.12f, 0.3f, 0.4f), Rgb(0.8f, 0.95f, 1f, 0.95f), Rgb(0.4f, 0.8f, 1f, 0f), Rgb(0.8f, 0.95f, 1f)),
         new("Prism", Rgb(1f, 1f, 1f), "textures/balls/prism", Rgb(0.2f, 0.2f, 0.2f), Rgb(1f, 0.3f, 0.85f, 1f), Rgb(0.25f, 0.95f, 1f, 0f), Rgb(1f, 1f, 1f)),
     ];
