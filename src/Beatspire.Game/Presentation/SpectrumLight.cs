@@ -1,4 +1,5 @@
 using Beatspire.Engine;
+using Quillmoor.OrbitLane;
 
 /// <summary>Flashes the light on its own object with one band's beats and lets it settle back to intensity 1.</summary>
 public class SpectrumLight : Behaviour
@@ -25,7 +26,7 @@ public class SpectrumLight : Behaviour
         if (lt is null || !lt) return;
         if (SpectrumBeat.IsBeat(audioChannel, audioSensibility))
         {
-            lt.intensity = SpectrumBeat.Band(audioChannel) * (Quillmoor.OrbitLane.SpectrumKernel.threshold * intensity);
+            lt.intensity = SpectrumBeat.Band(audioChannel) * (SpectrumKernel.threshold * intensity);
             return;
         }
         lt.intensity = Mathf.Lerp(lt.intensity, 1f, lerpTime * Time.deltaTime);

@@ -109,6 +109,9 @@ public class ColorThemeTests
             Assert.Equal(e.status == 1 ? "backgrounds/high" : "backgrounds/normal", e.backdrop);
             if (e.status == 1) Assert.Equal("textures/tile0", e.tile);
         }
+        // The looks change the scene's own materials, never the templates' shared one.
+        using (var fresh = new VisualHost())
+            Assert.Null(GameTemplates.Row().GetComponent<PlatformParent>()!.CubePlatforms[0].m_renderer!.material!.texturePath);
         // Within one level every normal look shows the same texture.
         foreach (var level in first.Where(e => e.status == 0).GroupBy(e => e.level))
             Assert.Single(level.Select(e => e.tile).Distinct());
