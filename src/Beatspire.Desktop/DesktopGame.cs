@@ -23,6 +23,8 @@ public sealed class DesktopGame : IDisposable
     readonly SceneRenderer renderer;
     readonly FrameTimeOverlay? overlay;
     readonly Screenshot? screenshot;
+    readonly ScriptPlayer? script;
+    AudioTuningOverlay? tuning;
     bool disposed;
 
     /// <param name="hostOptions">Builds the host's options from the audio device (null: the virtual one) and the playfield size.</param>
@@ -55,6 +57,13 @@ public sealed class DesktopGame : IDisposable
         Host.Render = Draw;
         if (settings.ShowFps) overlay = new FrameTimeOverlay();
         if (settings.ScreenshotPath is { } shot) screenshot = new Screenshot(shot, settings.ScreenshotAtSeconds);
+        if (settings.Script is { } lines)
+        {
+            script = new ScriptPlayer(lines);
+            foreach (var line in lines.Lines)
+                if (line.Action == ScriptAction.Key && !RaylibInput.Handles(line.Key))
+                    Host.Log.Warning($"Script: the window has no key {line.Key}; that line does nothing.");
+        }
         Host.Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, playfield {box.Width}x{box.Height}, audio {Host.Audio.Backend.Name}");
     }
 
@@ -66,6 +75,13 @@ public sealed class DesktopGame : IDisposable
 
     /// <summary>The interface's fonts (tests look into the atlases).</summary>
     public FontLibrary Fonts => renderer.Fonts;
+
+    /// <summary>Draws the game's audio tuning tool over the playfield from now on (--debug-audio).</summary>
+    public void ShowAudioTuning(IAudioTuning tool)
+    {
+        tuning?.Dispose();
+        tuning = new AudioTuningOverlay(tool);
+    }
 
     /// <summary>Asks the loop to end after the current frame (a signal from the system); safe from any thread.</summary>
     public void RequestStop() => stopRequested = true;
@@ -96,11 +112,14 @@ public sealed class DesktopGame : IDisposable
         window.Update();
         if (playfield.Fit(window.Box)) Host.Screen.Resize(window.Box.Width, window.Box.Height);
         overlay?.Record(deltaSeconds);
+        script?.FeedDue(Host.Clock.unscaledTime + deltaSeconds, Input);
         Raylib.BeginDrawing();
         Host.Frame(deltaSeconds);
         playfield.Present(window.Box);
+        tuning?.Draw(window.Box, Host.Screen.width, Host.Screen.height);
         overlay?.Draw(window.Box.X + 8, window.Box.Y + 8, window.Box.Width - 16);
         screenshot?.TakeIfDue(Host.Clock.unscaledTime, Host.Log);
+        script?.ShootDue(Host.Clock.unscaledTime, Host.Log);
         Raylib.EndDrawing();
         Frames++;
     }
@@ -118,6 +137,7 @@ public sealed class DesktopGame : IDisposable
         finally
         {
             overlay?.Dispose();
+            tuning?.Dispose();
             renderer.Dispose();
             playfield.Dispose();
             window.Dispose();

@@ -20,4 +20,10 @@ public sealed record DesktopSettings
     public string? ScreenshotPath { get; init; }
 
     public double ScreenshotAtSeconds { get; init; }
+
+    /// <summary>Timed taps, keys and screenshots played through the window's input (--script).</summary>
+    public Input.InputScript? Script { get; init; }
+
+    /// <summary>Draw the audio channels' tuning panel over the game (--debug-audio).</summary>
+    public bool DebugAudio { get; init; }
 }

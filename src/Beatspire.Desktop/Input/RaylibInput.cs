@@ -7,8 +7,10 @@ namespace Beatspire.Desktop.Input;
 
 /// <summary>
 /// The window's mouse, touch screen and keys as the game's input. The left mouse button is a finger;
-/// on a touch screen each touch point is one. Space, Enter and the arrow keys also tap the middle of the
-/// playfield; Escape is reported as <see cref="Key.Escape"/>, the game's "back".
+/// on a touch screen each touch point is one. Space, Enter and the arrow keys also tap, beside the playfield so
+/// that the tap reaches the game's hop but no button of the interface; Escape is reported as
+/// <see cref="Key.Escape"/>, the game's "back". A script (--script) feeds its taps and keys in here too, so
+/// they take the same path as a person's.
 /// </summary>
 public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSource
 {
@@ -16,6 +18,7 @@ public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSo
     /// <summary>Touch point ids are offset so they never meet the mouse's finger.</summary>
     public const int TouchFingerBase = 100;
     public const int KeyFingerBase = 1000;
+    public const int ScriptFingerBase = 2000;
 
     static readonly (KeyboardKey From, Key To)[] Keys =
     [
@@ -34,6 +37,10 @@ public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSo
     readonly Key[] releaseNext = new Key[Keys.Length];
     int releaseNextCount;
     int keyFinger;
+    int scriptFinger;
+    // Script taps waiting for the next poll, in the 1080 x 1920 reference playfield from the top-left.
+    readonly Vector2[] scriptTaps = new Vector2[TouchTracker.MaxContacts];
+    int scriptTapCount;
     bool focused = true;
 
     /// <summary>Whether a key taps the playfield: the tap keys, except Enter with Alt (fullscreen).</summary>
@@ -43,6 +50,31 @@ public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSo
         Key.Enter => !altHeld,
         _ => false,
     };
+
+    /// <summary>Whether the window input reads this key (a script may press only these).</summary>
+    public static bool Handles(Key key)
+    {
+        foreach (var (_, to) in Keys)
+            if (to == key) return true;
+        return false;
+    }
+
+    /// <summary>A quick click at a point of the 1080 x 1920 reference playfield (from its top-left), seen at the next poll.</summary>
+    public void ScriptTap(Vector2 reference)
+    {
+        if (scriptTapCount < scriptTaps.Length) scriptTaps[scriptTapCount++] = reference;
+    }
+
+    /// <summary>A key pressed and let go before the next poll, as a quick key press of a person's.</summary>
+    public void ScriptKey(Key key)
+    {
+        foreach (var (from, to) in Keys)
+            if (to == key)
+            {
+                queued[(int)from] = true;
+                return;
+            }
+    }
 
     public void Poll(InputFrame frame)
     {
@@ -68,10 +100,16 @@ public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSo
             int n = Raylib.GetTouchPointCount();
             for (int i = 0; i < n; i++) tracker.Hold(TouchFingerBase + Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
         }
+        for (int i = 0; i < scriptTapCount; i++)
+        {
+            var r = scriptTaps[i];
+            var at = new Vector2(box.X + r.X / InputScript.ReferenceWidth * box.Width, box.Y + r.Y / InputScript.ReferenceHeight * box.Height);
+            tracker.Tap(ScriptFingerBase + (scriptFinger++ & 0xff), at, box, w, h, frame);
+        }
+        scriptTapCount = 0;
         tracker.Emit(box, w, h, frame);
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        var centre = new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f);
         // Last frame's quick presses end now.
         for (int i = 0; i < releaseNextCount; i++) frame.Release(releaseNext[i]);
         releaseNextCount = 0;
@@ -84,7 +122,7 @@ public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSo
             if (pressed)
             {
                 frame.Press(to);
-                if (IsTapKey(to, alt)) tracker.Tap(KeyFingerBase + (keyFinger++ & 0xff), centre, box, w, h, frame);
+                if (IsTapKey(to, alt)) tracker.TapBesideField(KeyFingerBase + (keyFinger++ & 0xff), box, w, h, frame);
                 // Already let go again: the release comes next frame, so the press is seen for one frame.
                 if (!Raylib.IsKeyDown(from) && releaseNextCount < releaseNext.Length) releaseNext[releaseNextCount++] = to;
                 continue;

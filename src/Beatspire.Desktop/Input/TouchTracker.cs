@@ -52,6 +52,19 @@ public sealed class TouchTracker
         tapped[tappedCount++] = new Contact { id = id, window = windowPosition };
     }
 
+    /// <summary>
+    /// A tap made by a key: a touch that begins now and ends next frame one playfield pixel left of the field,
+    /// at half its height. The game's tap-to-hop input takes any touch; the interface finds no element there,
+    /// so Space in a menu presses no button that happens to sit in the middle.
+    /// </summary>
+    public void TapBesideField(int id, Letterbox box, int fieldWidth, int fieldHeight, InputFrame frame)
+    {
+        if (tappedCount == MaxContacts) return;
+        var window = new Vector2(box.X - box.Width / (float)Math.Max(1, fieldWidth), box.Y + box.Height * 0.5f);
+        frame.AddTouch(new Touch(id, box.ToPlayfield(window, fieldWidth, fieldHeight), Vector2.Zero, TouchPhase.Began));
+        tapped[tappedCount++] = new Contact { id = id, window = window };
+    }
+
     /// <summary>Writes this frame's touches, in playfield pixels.</summary>
     public void Emit(Letterbox box, int fieldWidth, int fieldHeight, InputFrame frame)
     {

@@ -18,6 +18,8 @@ public sealed class DesktopRunner(LaunchOptions options)
             RunForSeconds = options.RunForSeconds,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAtSeconds = options.ScreenshotAtSeconds,
+            Script = options.Script,
+            DebugAudio = options.DebugAudio,
         };
         DesktopGame game;
         try
@@ -35,6 +37,7 @@ public sealed class DesktopRunner(LaunchOptions options)
         {
             game.Host.Log.Info($"Beatspire: content {options.ContentDir}, data {options.DataDir}");
             GameBootstrap.Register(game.Host);
+            if (options.DebugAudio) game.ShowAudioTuning(new ChannelDebugTuning());
             var scene = GameStart.Prepare(game.Host, options, out var error);
             if (scene is null)
             {

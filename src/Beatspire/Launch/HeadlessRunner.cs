@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Beatspire.Desktop.Input;
 using Beatspire.Engine;
 using Beatspire.Game;
 
@@ -29,6 +30,7 @@ public sealed class HeadlessRunner(LaunchOptions options)
             return LaunchCommandLine.UsageError;
         }
         host.Host.Scenes.LoadNow(scene);
+        if (options.Script is { } script) PlayScript(host.Host, script);
 
         double? end = options.RunForSeconds;
         var wall = Stopwatch.StartNew();
@@ -52,6 +54,33 @@ public sealed class HeadlessRunner(LaunchOptions options)
         if (options.ReportPath is { } target && !RunReport.Write(target, RunReport.Build(host.Host, wall.Elapsed.TotalSeconds, frames), Console.Out))
             return Launcher.Failure;
         return 0;
+    }
+
+    /// <summary>
+    /// The script's taps and keys through the engine's scripted input (the same path a window's input takes);
+    /// a tap key also taps beside the playfield, as the window's keys do. Screenshots need the window.
+    /// </summary>
+    static void PlayScript(Host host, InputScript script)
+    {
+        var input = new ScriptedInput(host);
+        host.Input.AddSource(input);
+        float w = host.Screen.width, h = host.Screen.height;
+        foreach (var line in script.Lines)
+        {
+            switch (line.Action)
+            {
+                case ScriptAction.Tap:
+                    input.TapAt(line.AtSeconds, line.Position.X / InputScript.ReferenceWidth * w, (1f - line.Position.Y / InputScript.ReferenceHeight) * h);
+                    break;
+                case ScriptAction.Key:
+                    input.KeyAt(line.AtSeconds, line.Key);
+                    if (Desktop.Input.RaylibInput.IsTapKey(line.Key, altHeld: false)) input.TapAt(line.AtSeconds, -1f, h * 0.5f);
+                    break;
+                default:
+                    host.Log.Info($"Script: the screenshot at {line.AtSeconds:0.###} s ({line.File}) is skipped: headless has no window.");
+                    break;
+            }
+        }
     }
 
     void Stop(PosixSignalContext context)

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Beatspire.Desktop.Input;
 
 namespace Beatspire.Launch;
 
@@ -23,6 +24,8 @@ public sealed class LaunchCommandLine
     readonly Option<bool> fps = new("--fps") { Description = "Show a frame-time overlay." };
     readonly Option<string?> screenshot = new("--screenshot") { Description = "Write a PNG of the window to FILE (at --screenshot-at).", HelpName = "FILE" };
     readonly Option<double?> screenshotAt = new("--screenshot-at") { Description = "Game time in SECONDS at which --screenshot is taken (default: 0, the first frame).", HelpName = "SECONDS" };
+    readonly Option<InputScript?> script = new("--script") { Description = "Play the timed lines of FILE: 'at SECONDS tap X Y' (1080 x 1920 playfield, from the top-left), 'at SECONDS key NAME', 'at SECONDS screenshot FILE'.", HelpName = "FILE" };
+    readonly Option<bool> debugAudio = new("--debug-audio") { Description = "Draw the audio channels' tuning panel over the game." };
 
     readonly Option<int?> play = new("--play") { Description = "Start straight in the game scene with song SONG_ID selected.", HelpName = "SONG_ID" };
     readonly Option<bool> autoplay = new("--autoplay") { Description = "Let the automatic player play the run." };
@@ -44,6 +47,15 @@ public sealed class LaunchCommandLine
         root = new RootCommand("Beatspire - Piano Music: tap on the beat as the ball rolls through the tube.");
         foreach (var o in new Option[] { headless, runFor, dataDir, content, window, fullscreen, noVsync, fps, screenshot, screenshotAt })
             root.Options.Add(o);
+        foreach (var o in new Option[] { script, debugAudio })
+            root.Options.Add(o);
+        script.Arity = ArgumentArity.ExactlyOne;
+        script.CustomParser = r =>
+        {
+            var loaded = InputScript.Load(r.Tokens[0].Value, out var error);
+            if (loaded is null) r.AddError(error!);
+            return loaded;
+        };
         foreach (var o in new Option[] { play, autoplay, autoplayError, autoplayJitter, autoplayRevive, autoplayPasses, exitOnResult, lang, seed, report, dumpPrefs, server })
             root.Options.Add(o);
         foreach (var o in new Option[] { play, autoplayError, autoplayJitter, autoplayRevive, autoplayPasses, lang, seed, report, server })
@@ -147,6 +159,8 @@ public sealed class LaunchCommandLine
             ShowFps = r.GetValue(fps),
             ScreenshotPath = shot is null ? null : Path.GetFullPath(shot),
             ScreenshotAtSeconds = r.GetValue(screenshotAt) ?? 0,
+            Script = r.GetValue(script),
+            DebugAudio = r.GetValue(debugAudio),
             PlaySongId = r.GetValue(play),
             AutoPlay = r.GetValue(autoplay),
             AutoPlayErrorMs = r.GetValue(autoplayError) ?? 0,

@@ -30,6 +30,12 @@ public sealed record LaunchOptions
 
     public double ScreenshotAtSeconds { get; init; }
 
+    /// <summary>Timed taps, keys and screenshots to play (--script); headless skips the screenshots.</summary>
+    public Beatspire.Desktop.Input.InputScript? Script { get; init; }
+
+    /// <summary>Draw the audio channels' tuning panel (--debug-audio).</summary>
+    public bool DebugAudio { get; init; }
+
     /// <summary>Start straight in the game scene with this song selected.</summary>
     public int? PlaySongId { get; init; }
 

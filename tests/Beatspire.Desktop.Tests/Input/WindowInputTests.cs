@@ -46,7 +46,7 @@ public sealed class WindowInputTests
     }
 
     [SkippableFact]
-    public void The_mouse_is_a_finger_and_the_tap_keys_tap_the_middle()
+    public void The_mouse_is_a_finger_and_the_tap_keys_tap_beside_the_playfield()
     {
         WindowHarness.RequireDisplay();
         using var fake = FakeX11Input.TryOpen();
@@ -71,8 +71,8 @@ public sealed class WindowInputTests
         Assert.True(FramesUntil(game, h => TouchIn(h, TouchPhase.Ended) is not null), "the touch did not end");
 
         fake.Key(FakeX11Input.KeySpace, true);
-        Assert.True(FramesUntil(game, h => h.Input.GetKeyDown(Key.Space) && TouchIn(h, TouchPhase.Began) is { } t && t.position == new Vector2(225, 400)),
-            "Space did not tap the middle of the playfield");
+        Assert.True(FramesUntil(game, h => h.Input.GetKeyDown(Key.Space) && TouchIn(h, TouchPhase.Began) is { } t && t.position == new Vector2(-1, 400)),
+            "Space did not tap just beside the playfield");
         Assert.True(FramesUntil(game, h => TouchIn(h, TouchPhase.Ended) is not null), "the key's tap did not end");
         fake.Key(FakeX11Input.KeySpace, false);
         Assert.True(FramesUntil(game, h => h.Input.GetKeyUp(Key.Space)), "Space was not released");

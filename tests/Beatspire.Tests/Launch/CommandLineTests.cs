@@ -33,6 +33,7 @@ public class CommandLineTests
     [InlineData("--screenshot", "a.png", "--screenshot-at", "-1")]
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--script", "/no/such/script.txt")]
     public void A_bad_option_or_value_prints_one_line_and_the_usage_and_exits_2(params string[] args)
     {
         var (status, output, error, launched) = Parse(args);
@@ -58,7 +59,8 @@ public class CommandLineTests
         var options = output[output.IndexOf("Options:", StringComparison.Ordinal)..].Split('\n').Skip(1)
             .Where(l => l.TrimStart().StartsWith('-')).ToList();
         string[] expected = ["--headless", "--run-for", "--data-dir", "--content", "--window", "--fullscreen", "--no-vsync", "--fps", "--screenshot", "--screenshot-at",
-            "--play", "--autoplay", "--autoplay-error", "--autoplay-jitter", "--seed", "--report", "--dump-prefs", "--server", "--help", "--version"];
+            "--script", "--debug-audio", "--play", "--autoplay", "--autoplay-error", "--autoplay-jitter",
+            "--autoplay-revive", "--autoplay-passes", "--exit-on-result", "--lang", "--seed", "--report", "--dump-prefs", "--server", "--help", "--version"];
         Assert.Equal(expected.Length, options.Count);
         foreach (var name in expected)
             Assert.Single(options, l => NameColumn(l).Split([' ', ','], StringSplitOptions.RemoveEmptyEntries).Contains(name));
@@ -114,5 +116,19 @@ public class CommandLineTests
         var shot = Parse("--screenshot", "out/shot.png", "--screenshot-at", "1.5").Launched!;
         Assert.Equal(Path.GetFullPath("out/shot.png"), shot.ScreenshotPath);
         Assert.Equal(1.5, shot.ScreenshotAtSeconds);
+
+        var file = Path.Combine(Path.GetTempPath(), $"beatspire-script-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(file, "at 1 key space\nat 2 tap 540 960\n");
+        try
+        {
+            var scripted = Parse("--script", file, "--debug-audio").Launched!;
+            Assert.True(scripted.DebugAudio);
+            Assert.Equal(2, scripted.Script!.Lines.Count);
+            File.WriteAllText(file, "at 1 key space\nat two tap 540 960\n");
+            var (status2, _, error2, _) = Parse("--script", file);
+            Assert.Equal(LaunchCommandLine.UsageError, status2);
+            Assert.Contains("line 2", error2.Split('\n')[0]);
+        }
+        finally { File.Delete(file); }
     }
 }
