@@ -14,7 +14,7 @@ public static partial class MainMenuScene
     public const float PanelHeadHeight = 120f;
 
     /// <summary>The song list's view: between the playing song's header and the tabs.</summary>
-    public const float ListBottom = TabBarHeight + 10f;
+    public const float ListBottom = TabBarBottom + TabBarHeight + 10f;
     public const float ListTop = 1920f - TopBarHeight - 250f;
 
     static GameObject SongPage(Transform canvas, UIMenuManager menu, MusicManager music, MaterialManager shared)
@@ -128,6 +128,8 @@ public static partial class MainMenuScene
 
         // The number, or the best speed level passed; the turning ring marks the selected song.
         var ring = Picture("ImgIconSelected", rt, MenuSprites.SelectedRing, Color.white, Alignment.MiddleLeft, new Vector2(16f, 0f), new Vector2(160f));
+        // It turns about its own centre.
+        ring.rectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(96f, 0f), new Vector2(160f));
         ring.gameObject.AddComponent<SelectMusicSelectedSong>();
         item.imgIconSelected = ring;
         item.textId = Number("TextId", rt, UiStyle.SizeTitle, UiStyle.Text, Alignment.MiddleLeft, new Vector2(26f, 0f), new Vector2(140f, 100f));
@@ -135,7 +137,7 @@ public static partial class MainMenuScene
         item.imgIcon = speed;
         item.txtDiffLv = Number("TxtDiffLv", speed.transform, UiStyle.SizeBody, UiStyle.Gold, Alignment.LowerCenter, new Vector2(0f, -56f), new Vector2(120f, 56f));
 
-        item.textName = Marquee(rt, "TextName", UiStyle.SizeBody, UiStyle.Text, new Vector2(190f, 42f), new Vector2(360f, 64f), bold: true);
+        item.textName = Marquee(rt, "TextName", UiStyle.SizeBody, UiStyle.Text, new Vector2(190f, 42f), new Vector2(330f, 64f), bold: true);
         item.textScore = Label("TextScore", rt, "0", UiStyle.SizeSmall, UiStyle.Cyan, Alignment.LowerLeft, new Vector2(190f, 26f), new Vector2(210f, 50f),
             Alignment.MiddleLeft);
 
@@ -168,14 +170,14 @@ public static partial class MainMenuScene
         ];
         item.panelGift = gift.gameObject;
 
-        var rank = Button("BtnRank", rt, MenuSprites.ButtonDark, Color.white.WithAlpha(0.8f), Alignment.UpperLeft, new Vector2(560f, -22f), new Vector2(120f, 56f));
-        Icon("Trophy", rank.transform, MenuSprites.Trophy, Color.white, new Vector2(-32f, 0f), 38f);
-        item.rankText = Label("RankText", rank.transform, "--", UiStyle.SizeSmall - 6, UiStyle.Gold, Alignment.MiddleCenter, new Vector2(20f, 0f),
-            new Vector2(70f, 50f));
+        var rank = Button("BtnRank", rt, MenuSprites.ButtonDark, Color.white.WithAlpha(0.8f), Alignment.UpperLeft, new Vector2(522f, -14f), new Vector2(100f, 52f));
+        Icon("Trophy", rank.transform, MenuSprites.Trophy, Color.white, new Vector2(-26f, 0f), 36f);
+        item.rankText = Label("RankText", rank.transform, "--", UiStyle.SizeSmall - 8, UiStyle.Gold, Alignment.MiddleCenter, new Vector2(18f, 0f),
+            new Vector2(64f, 40f));
         item.btnRank = rank;
 
-        var listen = Button("BtnListen", rt, MenuSprites.ButtonCyan, Color.white, Alignment.MiddleRight, new Vector2(-230f, 0f), new Vector2(110f, 110f));
-        Icon("Icon", listen.transform, MenuSprites.Listen, UiStyle.ButtonText, Vector2.Zero, 64f);
+        var listen = Button("BtnListen", rt, MenuSprites.ButtonCyan, Color.white, Alignment.MiddleRight, new Vector2(-234f, 0f), new Vector2(98f, 98f));
+        Icon("Icon", listen.transform, MenuSprites.Listen, UiStyle.ButtonText, Vector2.Zero, 60f);
         item.btnListen = listen;
 
         var play = Button("BtnPlay", rt, MenuSprites.Button, Color.white, Alignment.MiddleRight, new Vector2(-24f, 0f), new Vector2(180f, 110f));

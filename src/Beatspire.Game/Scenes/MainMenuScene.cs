@@ -16,7 +16,10 @@ public static partial class MainMenuScene
 
     /// <summary>Height of the bar across the top (gems, rank) and of the tabs along the bottom.</summary>
     public const float TopBarHeight = 170f;
-    public const float TabBarHeight = 200f;
+    public const float TabBarHeight = 130f;
+
+    /// <summary>The tabs sit above the advertisement banner's strip along the bottom edge.</summary>
+    public const float TabBarBottom = HouseBannerStrip.Height;
 
     public static void Build(Scene scene)
     {
@@ -76,6 +79,7 @@ public static partial class MainMenuScene
             var (x, y, size, time) = spots[i];
             var s = Picture("Sparkle" + i, group, MenuSprites.Sparkle, (i % 2 == 0 ? UiStyle.Cyan : UiStyle.Magenta).WithAlpha(0.7f),
                 Alignment.LowerLeft, new Vector2(x, y), new Vector2(size));
+            s.rectTransform!.Place(Vector2.Zero, new Vector2(0.5f), new Vector2(x, y), new Vector2(size));
             var pulse = s.gameObject.AddComponent<LoadingScale>();
             pulse.scaleMax = 1.6f;
             pulse.scaleBigTime = time;
@@ -101,12 +105,12 @@ public static partial class MainMenuScene
 
         var rank = Button("BtnRank", top, MenuSprites.ButtonDark, Color.white, Alignment.MiddleRight, new Vector2(-30f, -10f), new Vector2(330f, 100f));
         Icon("Trophy", rank.transform, MenuSprites.Trophy, Color.white, new Vector2(-110f, 0f), 64f);
-        Label("Caption", rank.transform, T("Rank"), UiStyle.SizeSmall, UiStyle.TextDim, Alignment.MiddleCenter, new Vector2(-10f, 22f), new Vector2(160f, 40f));
-        menu.rankText = Label("RankText", rank.transform, "--", UiStyle.SizeBody, UiStyle.Gold, Alignment.MiddleCenter, new Vector2(-10f, -18f),
-            new Vector2(180f, 50f), bold: true);
+        Label("Caption", rank.transform, T("Rank"), UiStyle.SizeSmall - 6, UiStyle.TextDim, Alignment.MiddleCenter, new Vector2(30f, 20f), new Vector2(200f, 40f));
+        menu.rankText = Label("RankText", rank.transform, "--", UiStyle.SizeSmall, UiStyle.Gold, Alignment.MiddleCenter, new Vector2(30f, -18f),
+            new Vector2(200f, 40f), bold: true);
         rank.onClick.AddListener(menu.ShowLeaderBoard);
 
-        var tabs = Element("Tabs", bar, Alignment.LowerCenter, Vector2.Zero, new Vector2(1080f, TabBarHeight));
+        var tabs = Element("Tabs", bar, Alignment.LowerCenter, new Vector2(0f, TabBarBottom), new Vector2(1080f, TabBarHeight));
         AddImage(tabs.gameObject, null, UiStyle.Panel.WithAlpha(0.9f));
         Tab(tabs, "BtnSongs", MenuSprites.TabSongs, "Songs", -350f, UiStyle.Cyan).onClick.AddListener(menu.ShowSelectMusic);
         Tab(tabs, "BtnBalls", MenuSprites.TabBalls, "Balls", 0f, UiStyle.Magenta).onClick.AddListener(menu.ShowSelectBall);
@@ -116,9 +120,9 @@ public static partial class MainMenuScene
 
     static Button Tab(Transform tabs, string name, string icon, string key, float x, Color color)
     {
-        var tab = Button(name, tabs, MenuSprites.ButtonDark, Color.white, Alignment.MiddleCenter, new Vector2(x, 0f), new Vector2(320f, 160f));
-        Icon("Icon", tab.transform, icon, color, new Vector2(0f, 24f), 72f);
-        Label("Text", tab.transform, T(key), UiStyle.SizeSmall, UiStyle.Text, Alignment.MiddleCenter, new Vector2(0f, -46f), new Vector2(300f, 50f));
+        var tab = Button(name, tabs, MenuSprites.ButtonDark, Color.white, Alignment.MiddleCenter, new Vector2(x, 0f), new Vector2(330f, 110f));
+        Icon("Icon", tab.transform, icon, color, new Vector2(-105f, 0f), 70f);
+        Label("Text", tab.transform, T(key), UiStyle.SizeSmall, UiStyle.Text, Alignment.MiddleCenter, new Vector2(40f, 0f), new Vector2(230f, 60f));
         return tab;
     }
 

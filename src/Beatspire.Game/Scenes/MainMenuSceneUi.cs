@@ -59,6 +59,8 @@ static class MainMenuSceneUi
     public static Text Label(string name, Transform parent, string text, int size, Color color, Alignment where, Vector2 position, Vector2 box,
         Alignment align = Alignment.MiddleCenter, bool bold = false)
     {
+        // A box lower than a line would show no line at all.
+        box.Y = MathF.Max(box.Y, size * 1.4f);
         var rt = Element(name, parent, where, position, box);
         var label = rt.gameObject.AddComponent<Text>();
         Style(label, text, size, color, align, bold);
@@ -67,6 +69,7 @@ static class MainMenuSceneUi
 
     public static ArtNumText Number(string name, Transform parent, int size, Color color, Alignment where, Vector2 position, Vector2 box)
     {
+        box.Y = MathF.Max(box.Y, size * 1.4f);
         var rt = Element(name, parent, where, position, box);
         var label = rt.gameObject.AddComponent<ArtNumText>();
         Style(label, "", size, color, Alignment.MiddleCenter, bold: true);
