@@ -32,7 +32,8 @@ public class UINewSong : Behaviour
                 var song = MusicList.Instance.GetValue(id);
                 if (song is null) continue;
                 if (k < textNames.Length && textNames[k]) textNames[k]!.text = song.MusicName;
-                if (k < textIds.Length && textIds[k]) textIds[k]!.text = id.ToString(CultureInfo.InvariantCulture);
+                // Numbered as the song list numbers them (from 1), so the player finds them there.
+                if (k < textIds.Length && textIds[k]) textIds[k]!.text = (id + 1).ToString(CultureInfo.InvariantCulture);
             }
             if (textLv) textLv!.text = (a + 1).ToString(CultureInfo.InvariantCulture);
             if (textGem) textGem!.text = PlayerPrefsManager.GetUpgradeGem().ToString(CultureInfo.InvariantCulture);

@@ -13,10 +13,11 @@ public sealed class BallSkinLook : Behaviour
     public Color trailEndColor = Color.clear;
     public Color burstColor = Color.white;
 
-    protected override void Awake()
+    // At start, once the ball has put its chosen skin on and dropped the placeholder.
+    protected override void Start()
     {
         var player = GetComponentInParent<Player>();
-        if (player is null) return;
+        if (player is null || player.Ball != transform) return;
         if (player.ballTrailer is { } trail)
         {
             trail.startColor = trailStartColor;

@@ -154,7 +154,7 @@ public sealed class DialogsRewardTests
         Assert.Equal(0, PlayerPrefsManager.GetNewMusicLv());
         Assert.Equal("3", d.textLv!.text);
         Assert.Equal("200", d.textGem!.text);
-        Assert.Equal(["8", "9", "10"], d.textIds.Select(x => x!.text));
+        Assert.Equal(["9", "10", "11"], d.textIds.Select(x => x!.text));   // as the song list numbers them
         Assert.Equal(Enumerable.Range(8, 3).Select(id => MusicList.Instance.GetValue(id)!.MusicName), d.textNames.Select(x => x!.text));
         Assert.True(DialogsScene.Visible(d.btnCloseHide));
         Assert.False(DialogsScene.Visible(d.btnCloseShow));
