@@ -1,0 +1,88 @@
+using System.Text.Json;
+using Beatspire.Tests.Support;
+
+namespace Beatspire.Tests.Launch;
+
+/// <summary>
+/// The real game in its window on the virtual screen, driven by --script and checked by sampling its
+/// screenshots: an autoplayed run, and a tap on a menu button.
+/// </summary>
+public class WindowRunTests
+{
+    // A wide window: the 9:16 playfield in the middle, bars left and right.
+    const int Width = 800, Height = 1000;
+    const int FieldWidth = Height * 9 / 16, FieldX = (Width - FieldWidth) / 2;
+
+    static void RequireDisplay() => Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+        "No display: run the tests under xvfb-run -a to open the window.");
+
+    [SkippableFact]
+    public void An_autoplayed_run_shows_the_tube_and_the_ball_in_the_playfield_bars_beside_it_and_a_rising_score()
+    {
+        RequireDisplay();
+        using var dir = new TempDir();
+        string early = dir.Combine("early.png"), late = dir.Combine("late.png"), script = dir.Combine("run.txt");
+        File.WriteAllText(script, "at 2 screenshot early.png\nat 4.5 screenshot late.png\n");
+
+        var r = Executable.Run(["--play", "0", "--autoplay", "--seed", "1", "--run-for", "5", "--data-dir", dir.Combine("data"),
+            "--window", $"{Width}x{Height}", "--script", script], TimeSpan.FromSeconds(90));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
+        Assert.True(File.Exists(early) && File.Exists(late), $"the script's screenshots are missing\n{r.Error}");
+        var a = PngImage.Read(early);
+        var b = PngImage.Read(late);
+        foreach (var png in new[] { a, b })
+        {
+            Assert.Equal((Width, Height), (png.Width, png.Height));
+            // The bars are black from top to bottom on both sides.
+            for (int y = 0; y < Height; y += 25)
+            {
+                Assert.Equal((0, 0, 0), Rgb(png[FieldX / 2, y]));
+                Assert.Equal((0, 0, 0), Rgb(png[Width - 1 - FieldX / 2, y]));
+            }
+            // The tube: a good part of the playfield is lit tile, bright and coloured.
+            int tiles = Count(png, FieldX, 0, FieldWidth, Height, c => Max(c) > 110 && Max(c) - Min(c) > 60);
+            Assert.True(tiles > FieldWidth * Height / 25, $"only {tiles} pixels of tile in the playfield");
+            // The ball: a white disc in the middle band of the playfield, below the score and above the finger hint.
+            int ball = Count(png, FieldX + FieldWidth / 4, Height * 3 / 10, FieldWidth / 2, Height * 2 / 5, c => Min(c) > 190);
+            Assert.True(ball > 1500, $"only {ball} white pixels where the ball rolls");
+        }
+        // The score label at the top changed between the two moments.
+        int changed = 0;
+        for (int x = FieldX + FieldWidth / 4; x < FieldX + FieldWidth * 3 / 4; x++)
+        for (int y = Height / 50; y < Height / 8; y++)
+            if (Math.Abs(a[x, y].R - b[x, y].R) + Math.Abs(a[x, y].G - b[x, y].G) + Math.Abs(a[x, y].B - b[x, y].B) > 150) changed++;
+        Assert.True(changed > 150, $"the score label looks the same in both shots ({changed} pixels differ)");
+    }
+
+    [SkippableFact]
+    public void A_scripted_tap_on_a_song_rows_play_button_starts_that_song()
+    {
+        RequireDisplay();
+        using var dir = new TempDir();
+        string script = dir.Combine("menu.txt"), report = dir.Combine("report.json");
+        // The first song row's play button, in the 1080 x 1920 reference playfield.
+        File.WriteAllText(script, "at 2.5 tap 894 654\n");
+
+        var r = Executable.Run(["--run-for", "5", "--data-dir", dir.Combine("data"), "--window", "540x960", "--script", script,
+            "--report", report], TimeSpan.FromSeconds(90));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("Game", json.RootElement.GetProperty("scene").GetString());
+        Assert.Equal(0, json.RootElement.GetProperty("song").GetInt32());
+    }
+
+    static (int, int, int) Rgb((byte R, byte G, byte B) c) => (c.R, c.G, c.B);
+    static int Max((byte R, byte G, byte B) c) => Math.Max(c.R, Math.Max(c.G, c.B));
+    static int Min((byte R, byte G, byte B) c) => Math.Min(c.R, Math.Min(c.G, c.B));
+
+    static int Count(PngImage png, int x0, int y0, int w, int h, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int n = 0;
+        for (int x = x0; x < x0 + w; x++)
+        for (int y = y0; y < y0 + h; y++)
+            if (test(png[x, y])) n++;
+        return n;
+    }
+}
