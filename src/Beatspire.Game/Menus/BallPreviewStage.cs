@@ -31,6 +31,7 @@ public static class BallPreviewStage
         lens.transform.SetParent(go.transform, false);
         lens.transform.localPosition = new Vector3(0f, 0f, -CameraBack);
         var camera = lens.GetComponent<Camera>()!;
+        manager.previewCamera = camera;
         camera.targetTexture = new RenderTexture(TextureSize, TextureSize) { name = "BallPreviews" };
         camera.cullingMask = 1 << CameraManger.PreviewLayer;
         camera.backgroundColor = Color.clear;

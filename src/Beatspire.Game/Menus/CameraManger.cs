@@ -20,6 +20,11 @@ public class CameraManger : Behaviour
     public SortedDictionary<int, bool> m_Pos = new();
     public Dictionary<int, Transform> m_Trans = new();
 
+    /// <summary>The camera that draws the slots (scene setting); it draws only while some slot is in use.</summary>
+    public Camera? previewCamera;
+
+    int used;
+
     // Who holds each slot: a copy of a preview carries its original's slot number, and must not free it.
     readonly Dictionary<int, object> holders = new();
 
@@ -46,21 +51,20 @@ public class CameraManger : Behaviour
     }
 
     /// <summary>Slots in use now.</summary>
-    public int UsedSlots
-    {
-        get
-        {
-            int n = 0;
-            foreach (var free in m_Pos.Values)
-                if (!free) n++;
-            return n;
-        }
-    }
+    public int UsedSlots => used;
 
     protected override void Awake()
     {
         gameRuning = gameObject;
         BuildSlots();
+        Used(0);
+    }
+
+    // No preview on screen: the camera has nothing to draw.
+    void Used(int change)
+    {
+        used += change;
+        if (previewCamera) previewCamera!.enabled = used > 0;
     }
 
     void BuildSlots()
@@ -104,6 +108,7 @@ public class CameraManger : Behaviour
             return -1;
         }
         m_Pos[slot] = false;
+        Used(1);
         var model = Instantiate(template, transform);
         model.SetActive(true);
         model.transform.localPosition = m_Vector3List[slot];
@@ -128,6 +133,7 @@ public class CameraManger : Behaviour
         if (!m_Pos.ContainsKey(slot)) return;
         holders.Remove(slot);
         if (m_Trans.Remove(slot, out var model) && model) Destroy(model.gameObject);
+        if (!m_Pos[slot]) Used(-1);
         m_Pos[slot] = true;
     }
 

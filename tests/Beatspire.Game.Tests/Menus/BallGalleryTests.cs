@@ -120,9 +120,11 @@ public sealed class BallGalleryTests
             Assert.True(cells.Add(uv));
             Assert.Equal(BallPreviewStage.TextureSize / 4f, r.m_rawImage.rectTransform!.rect.width, 1);
         }
+        Assert.True(Previews.previewCamera!.enabled);
         s.gallery.SetActive(false);
         s.t.Step();
         Assert.Equal(0, Previews.UsedSlots);
+        Assert.False(Previews.previewCamera.enabled);   // nothing to draw
         Assert.All(items, i => Assert.Equal(-1, i.textureRotate!.m_key));
         Show(s);
         Assert.Equal(15, Previews.UsedSlots);
