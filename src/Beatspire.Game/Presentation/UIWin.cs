@@ -30,8 +30,8 @@ public class UIWin : Behaviour
     public int curGem;
     public Vector2 bigSpace, smallSpace;
 
-    /// <summary>The percentage roll-up has ended (the dial shows the stored percentage).</summary>
-    public bool percentRollFinished;
+    /// <summary>The percentage and gem roll-ups have ended (the labels show the stored values).</summary>
+    public bool percentRollFinished, gemRollFinished;
 
     /// <summary>The button row has finished sliding in.</summary>
     public bool buttonsShown;
@@ -59,7 +59,7 @@ public class UIWin : Behaviour
         if (goldPanel) goldPanel!.transform.localPosition = new Vector3(100f, 0f, 0f);
         int song = PlayerPrefsManager.GetSelectedSongId();
         SetText(musicName, MusicList.Instance.GetValue(song)?.musicName ?? "");
-        scoreRollFinished = percentRollFinished = buttonsShown = false;
+        scoreRollFinished = percentRollFinished = gemRollFinished = buttonsShown = false;
         if (buttonsPanel) buttonsPanel!.SetActive(false);
         if (btnDoubleGem) btnDoubleGem!.SetActive(false);
         curGem = 0;
@@ -100,6 +100,7 @@ public class UIWin : Behaviour
 
     IEnumerator GemRollUp()
     {
+        gemRollFinished = false;
         int target = PlayerPrefsManager.GetCurGem();
         while (curGem < target)
         {
@@ -109,6 +110,7 @@ public class UIWin : Behaviour
         }
         curGem = target;
         SetText(texGemCount, "+" + target.ToString(CultureInfo.InvariantCulture));
+        gemRollFinished = true;
     }
 
     IEnumerator PercentRollUp()
