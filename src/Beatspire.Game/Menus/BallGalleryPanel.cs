@@ -86,9 +86,9 @@ public static class BallGalleryPanel
         var inUse = ShopUi.Element("FaceSelected", cell, Alignment.LowerCenter, at, FaceSize);
         ShopUi.AddImage(inUse.gameObject, UiStyle.SpritePanel, UiStyle.Cyan.WithAlpha(0.25f), sliced: true);
         ShopUi.Picture("Check", inUse, UiStyle.SpriteCheck, UiStyle.Cyan, Alignment.MiddleLeft, new Vector2(24f, 0f), new Vector2(50f, 50f));
-        var inUseText = ShopUi.Label("Text", inUse, ShopUi.T("Selected"), UiStyle.SizeSmall, UiStyle.Cyan, Alignment.MiddleCenter, new Vector2(26f, 0f), new Vector2(190f, 90f), bold: true);
+        var inUseText = ShopUi.Label("Text", inUse, ShopUi.T("Selected"), UiStyle.SizeBody, UiStyle.Cyan, Alignment.MiddleCenter, new Vector2(26f, 0f), new Vector2(190f, 90f), bold: true);
         inUseText.bestFit = true;
-        inUseText.maxSize = UiStyle.SizeSmall;
+        inUseText.maxSize = UiStyle.SizeBody;
         inUseText.minSize = 20;
         var select = ShopUi.Button("FaceIdle", cell, ShopUi.T("Select"), UiStyle.Magenta, Alignment.LowerCenter, at, FaceSize);
         var buy = ShopUi.Button("FaceBuy", cell, "", UiStyle.Gold, Alignment.LowerCenter, at, FaceSize, UiStyle.SpriteGem);
