@@ -174,4 +174,16 @@ public sealed class BallGalleryTests
         s.t.Step(10);
         Assert.Equal(before, model.localRotation);
     }
+
+    [Fact]
+    public void Steady_frames_of_the_rolling_gallery_allocate_nothing()
+    {
+        using var s = new DialogsScene();
+        Show(s);
+        s.t.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.t.Step(120);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, bytes + " bytes in 120 frames");
+    }
 }

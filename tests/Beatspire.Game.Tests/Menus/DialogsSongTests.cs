@@ -171,4 +171,20 @@ public sealed class DialogsSongTests
         Assert.Equal("400", d.newSongCost!.text);
         Assert.Equal(MusicList.Instance.GetValue(13)!.MusicName, d.textName!.text);
     }
+
+    [Fact]
+    public void A_song_beyond_the_catalogue_keeps_the_name_shown_before_and_sells_on_its_id()
+    {
+        using var s = new DialogsScene();
+        PlayerPrefsManager.SetSongStatus(5, 1);
+        PlayerPrefsManager.SetSongStatus(201, 1);
+        var d = Open(s, 5);
+        string before = d.textName!.text;
+        d.gameObject.SetActive(false);
+        Assert.Null(MusicList.Instance.GetValue(201));
+        d = Open(s, 201);
+        Assert.Equal(before, d.textName!.text);
+        Assert.Equal("buy", Buttons(d));
+        Assert.Equal("400", d.newSongCost!.text);   // the last level's price serves every higher level
+    }
 }
