@@ -159,4 +159,34 @@ public sealed class MainMenuPageTests
         Assert.Equal(2, PlayerPrefsManager.GetSelectedSongId());
         Assert.True(menu.Headless.RunUntil(() => menu.Host.Scenes.ActiveScene.name == GameScene.Name, 3), "the game never loaded");
     }
+
+    [Fact]
+    public void Back_from_a_run_a_fresh_menu_shows_the_new_results_and_its_check_may_offer_again()
+    {
+        using var menu = new MainMenuHost(adsReady: true);
+        Assert.Equal(0, PlayerPrefsManager.LoadIn); // taken by the first entry, which offered nothing
+        Assert.Equal(MenuOffer.None, menu.Menu.LastOffer);
+        EventManager.DOSelectSongEvent(1);
+        Assert.True(menu.Headless.RunUntil(() => menu.Host.Scenes.ActiveScene.name == GameScene.Name, 3), "the game never loaded");
+        menu.Step(5);
+        // What a finished run leaves in the store.
+        PlayerPrefsManager.SetBestScore(1, 777);
+        PlayerPrefsManager.SetStar(1, 2);
+        PlayerPrefsManager.SetSongStatus(9, 1);
+
+        EventManager.DOBackHomeEvent();
+        Assert.True(menu.Headless.RunUntil(() => menu.Host.Scenes.ActiveScene.name == MainMenuScene.Name, 3), "the menu never came back");
+        var again = EngineObject.FindFirstObjectByType<UIMenuManager>()!;
+        Assert.NotSame(menu.Menu, again);
+        // Song 9 is for sale: this entry offers it.
+        Assert.Equal(MenuOffer.Song, again.LastOffer);
+        Assert.Equal(9, again.panelSecretSong!.songId);
+        Assert.True(again.panelSecretSong.gameObject.activeSelf);
+        var list = EngineObject.FindFirstObjectByType<SelectMusicSongList>()!;
+        Assert.True(menu.Headless.RunUntil(() => list.IsRefreshed, 3));
+        var row = list.panels[0].songItems[1];
+        Assert.Equal("777", row.textScore!.text);
+        Assert.True(row.imgStars[1]!.gameObject.activeSelf);
+        Assert.True(row.imgIconSelected!.gameObject.activeSelf);
+    }
 }

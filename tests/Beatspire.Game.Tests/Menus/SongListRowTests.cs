@@ -147,4 +147,19 @@ public sealed class SongListRowTests
         Assert.False(On(fresh.imgIcon));
         Assert.Equal("2", fresh.textId!.text);
     }
+
+    [Fact]
+    public void A_long_name_creeps_along_as_a_marquee_and_a_short_one_stays_put()
+    {
+        using var menu = new MainMenuHost();
+        menu.UntilListShown();
+        var longName = menu.Row(13).textName!; // "Eine kleine Nachtmusik"
+        var shortName = menu.Row(9).textName!; // "Lullaby"
+        var longBox = longName.transform.parent!.GetComponent<ScrollRect>()!;
+        var shortBox = shortName.transform.parent!.GetComponent<ScrollRect>()!;
+        Assert.True(longName.preferredWidth > ((RectTransform)longBox.transform).rect.width);
+        menu.Headless.RunFor(1.0);
+        Assert.InRange(longBox.horizontalNormalizedPosition, 0.03f, 0.07f);
+        Assert.Equal(0f, shortBox.horizontalNormalizedPosition);
+    }
 }
