@@ -189,4 +189,46 @@ public sealed class MainMenuPageTests
         Assert.True(row.imgStars[1]!.gameObject.activeSelf);
         Assert.True(row.imgIconSelected!.gameObject.activeSelf);
     }
+
+    [Fact]
+    public async Task While_a_chosen_song_downloads_the_overlay_shows_how_far_it_has_come()
+    {
+        const string catalogue = "Ode to Joy,100,song0,song0,board-a\nTwinkle,84,song1,song1,board-b\n";
+        await using var server = await RemoteFilesServer.StartAsync(catalogue, "song0", "song1");
+        var data = Directory.CreateTempSubdirectory("beatspire-menu-").FullName;
+        try
+        {
+            using var headless = new HeadlessHost(new HostOptions { ContentRoot = ShippedContent.Root, DataPath = data, LogSink = null });
+            GameBootstrap.Register(headless.Host);
+            GameSettings.Current = new GameSettings { ServerAddress = server.Address };
+            headless.Host.Scenes.LoadNow(GameBootstrap.FirstScene);
+            bool Until(Func<bool> condition)
+            {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                while (!condition() && clock.Elapsed.TotalSeconds < 20)
+                {
+                    headless.Host.MakeCurrent();
+                    headless.Step();
+                    Thread.Sleep(1);
+                }
+                return condition();
+            }
+            Assert.True(Until(() => headless.Host.Scenes.ActiveScene.name == MainMenuScene.Name), "the menu never opened");
+            var menu = EngineObject.FindFirstObjectByType<UIMenuManager>()!;
+            var hold = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            server.HoldSongsHalfway = hold;
+
+            EventManager.DOSelectSongEvent(1);
+            Assert.True(menu.panelMusicLoading!.activeSelf);
+            Assert.True(Until(() => menu.loadingText!.text.EndsWith('%')), $"overlay says '{menu.loadingText!.text}'");
+            var percent = int.Parse(System.Text.RegularExpressions.Regex.Match(menu.loadingText!.text, @"(\d+)%$").Groups[1].Value);
+            Assert.InRange(percent, 40, 60);
+            hold.SetResult();
+            Assert.True(Until(() => headless.Host.Scenes.ActiveScene.name == GameScene.Name), "the game never loaded");
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
 }
