@@ -15,18 +15,19 @@ public sealed class MenuDialogs
     public UISecretBall? secretBall;
     public UIVedioBuyGem buyGem = null!;
     public UINewSong newSong = null!;
-    public UINoticeToast notice = null!;
+    /// <summary>Null when built without the notice strip (a scene that shows notices its own way).</summary>
+    public UINoticeToast? notice;
 
     static readonly Vector2 ButtonSize = new(600f, 150f);
 
-    /// <summary>Builds every dialog under <paramref name="canvas"/>; the ball offer (and the preview camera it needs) only when asked.</summary>
-    public static MenuDialogs Build(Transform canvas, bool withBallOffer = true) => new()
+    /// <summary>Builds every dialog under <paramref name="canvas"/>; the ball offer (and the preview camera it needs) and the notice strip only when asked.</summary>
+    public static MenuDialogs Build(Transform canvas, bool withBallOffer = true, bool withNotice = true) => new()
     {
         secretSong = SecretSong(canvas),
         secretBall = withBallOffer ? SecretBall(canvas) : null,
         buyGem = BuyGem(canvas),
         newSong = NewSong(canvas),
-        notice = Notice(canvas),
+        notice = withNotice ? Notice(canvas) : null,
     };
 
     static Text Title(Transform panel, string key, float height) =>

@@ -146,7 +146,7 @@ public sealed class DialogsSongTests
         s.Tap(d.btnAds!);
         Assert.Equal(["notice No Ads"], s.raised);
         Assert.Equal(-2, PlayerPrefsManager.GetSongStatus(7));
-        var toast = s.dialogs.notice;
+        var toast = s.dialogs.notice!;
         Assert.True(toast.strip!.activeSelf);
         Assert.Equal(I18NManager.Instance.GetValue("NoAds"), toast.text!.text);
         s.t.Headless.RunFor(UINoticeToast.ShowSeconds + 0.1);
