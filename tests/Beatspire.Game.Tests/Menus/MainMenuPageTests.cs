@@ -220,9 +220,15 @@ public sealed class MainMenuPageTests
 
             EventManager.DOSelectSongEvent(1);
             Assert.True(menu.panelMusicLoading!.activeSelf);
-            Assert.True(Until(() => menu.loadingText!.text.EndsWith('%')), $"overlay says '{menu.loadingText!.text}'");
-            var percent = int.Parse(System.Text.RegularExpressions.Regex.Match(menu.loadingText!.text, @"(\d+)%$").Groups[1].Value);
-            Assert.InRange(percent, 40, 60);
+            int Percent()
+            {
+                var m = System.Text.RegularExpressions.Regex.Match(menu.loadingText!.text, @"(\d+)%$");
+                return m.Success ? int.Parse(m.Groups[1].Value) : -1;
+            }
+            // The server holds the body at half way: the label climbs to about 50 % and stays there.
+            Assert.True(Until(() => Percent() >= 40), $"overlay says '{menu.loadingText!.text}'");
+            headless.RunFrames(10);
+            Assert.InRange(Percent(), 40, 60);
             hold.SetResult();
             Assert.True(Until(() => headless.Host.Scenes.ActiveScene.name == GameScene.Name), "the game never loaded");
         }
