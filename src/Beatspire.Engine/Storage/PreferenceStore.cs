@@ -91,39 +91,69 @@ public sealed class PreferenceStore : IDisposable
     {
         // Nothing changed: no disk write.
         if (dirty.Count == 0 || connection is null) return;
+        var c = commands ??= new Commands(connection);
         try
         {
-            using var tx = connection.BeginTransaction();
-            using var upsert = connection.CreateCommand();
-            upsert.Transaction = tx;
-            upsert.CommandText = "INSERT INTO prefs (key, int_value, text_value) VALUES ($k, $i, $t) " +
-                                 "ON CONFLICT(key) DO UPDATE SET int_value = excluded.int_value, text_value = excluded.text_value";
-            var pk = upsert.Parameters.Add("$k", SqliteType.Text);
-            var pi = upsert.Parameters.Add("$i", SqliteType.Integer);
-            var pt = upsert.Parameters.Add("$t", SqliteType.Text);
-            using var delete = connection.CreateCommand();
-            delete.Transaction = tx;
-            delete.CommandText = "DELETE FROM prefs WHERE key = $k";
-            var dk = delete.Parameters.Add("$k", SqliteType.Text);
+            c.begin.ExecuteNonQuery();
             foreach (var (key, value) in dirty)
             {
                 if (value is null)
                 {
-                    dk.Value = key;
-                    delete.ExecuteNonQuery();
+                    c.deleteKey.Value = key;
+                    c.delete.ExecuteNonQuery();
                     continue;
                 }
-                pk.Value = key;
-                pi.Value = value is int i ? i : DBNull.Value;
-                pt.Value = value is string s ? s : DBNull.Value;
-                upsert.ExecuteNonQuery();
+                c.key.Value = key;
+                c.intValue.Value = value is int ? value : DBNull.Value;
+                c.textValue.Value = value is string ? value : DBNull.Value;
+                c.upsert.ExecuteNonQuery();
             }
-            tx.Commit();
+            c.commit.ExecuteNonQuery();
             dirty.Clear();
         }
         catch (SqliteException ex)
         {
             log.Error($"Preference store flush failed: {ex.Message}");
+            try { c.rollback.ExecuteNonQuery(); } catch (SqliteException) { }
+        }
+    }
+
+    // Prepared once: a flush is a handful of statements on a connection kept open for the launch.
+    Commands? commands;
+
+    sealed class Commands : IDisposable
+    {
+        public readonly SqliteCommand begin, commit, rollback, upsert, delete;
+        public readonly SqliteParameter key, intValue, textValue, deleteKey;
+
+        public Commands(SqliteConnection connection)
+        {
+            begin = Make(connection, "BEGIN IMMEDIATE");
+            commit = Make(connection, "COMMIT");
+            rollback = Make(connection, "ROLLBACK");
+            upsert = Make(connection, "INSERT INTO prefs (key, int_value, text_value) VALUES ($k, $i, $t) " +
+                                      "ON CONFLICT(key) DO UPDATE SET int_value = excluded.int_value, text_value = excluded.text_value");
+            key = upsert.Parameters.Add("$k", SqliteType.Text);
+            intValue = upsert.Parameters.Add("$i", SqliteType.Integer);
+            textValue = upsert.Parameters.Add("$t", SqliteType.Text);
+            delete = Make(connection, "DELETE FROM prefs WHERE key = $k");
+            deleteKey = delete.Parameters.Add("$k", SqliteType.Text);
+        }
+
+        static SqliteCommand Make(SqliteConnection connection, string sql)
+        {
+            var cmd = connection.CreateCommand();
+            cmd.CommandText = sql;
+            return cmd;
+        }
+
+        public void Dispose()
+        {
+            begin.Dispose();
+            commit.Dispose();
+            rollback.Dispose();
+            upsert.Dispose();
+            delete.Dispose();
         }
     }
 
@@ -137,6 +167,7 @@ public sealed class PreferenceStore : IDisposable
     public void Dispose()
     {
         Flush();
+        commands?.Dispose();
         connection?.Dispose();
     }
 }
