@@ -71,7 +71,7 @@ public static class BallGalleryPanel
         selected.rectTransform!.Stretch(-8f, -8f, -8f, -8f);
         item.imgSelected = selected.gameObject;
 
-        ShopUi.Picture("Glow", cell, UiStyle.SpriteGlow, UiStyle.Magenta.WithAlpha(0.35f), Alignment.UpperCenter, new Vector2(0f, -10f), new Vector2(300f, 300f));
+        item.imgGlow = ShopUi.Picture("Glow", cell, UiStyle.SpriteGlow, UiStyle.Magenta.WithAlpha(0.35f), Alignment.UpperCenter, new Vector2(0f, -10f), new Vector2(300f, 300f));
         var preview = ShopUi.Element("BallPreview", cell, Alignment.UpperCenter, new Vector2(0f, -10f), new Vector2(300f, 300f));
         var raw = preview.gameObject.AddComponent<RawImage>();
         raw.texture = BallPreviewStage.Texture(previews);

@@ -14,6 +14,8 @@ public class SelectBallItem : Behaviour
     /// <summary>The faces by <see cref="BallStatus"/>: in use, select, buy.</summary>
     public GameObject?[] buttons = new GameObject?[3];
     public Text? textCost;
+    /// <summary>The soft light behind the preview; it takes the ball's trail colour.</summary>
+    public Image? imgGlow;
     public int ballId;
 
     EventManager.SelectBallEvent? onSelectBall;
@@ -74,6 +76,8 @@ public class SelectBallItem : Behaviour
     {
         ballId = index;
         textureRotate?.SetModelId(index);
+        if (imgGlow && index >= 0 && index < Beatspire.Game.BallSkins.Count)
+            imgGlow!.color = Beatspire.Game.BallSkins.All[index].TrailStart.WithAlpha(0.4f);
     }
 
     /// <summary>The buy face: the ball for gems, or the gem dialog when they do not suffice.</summary>
