@@ -56,11 +56,13 @@ public static partial class MainMenuScene
     {
         var head = Element("NowPlaying", page, Alignment.UpperCenter, new Vector2(0f, -TopBarHeight - 20f), new Vector2(1000f, 210f));
         AddImage(head.gameObject, MenuSprites.Panel, UiStyle.Panel.WithAlpha(0.7f), MenuSprites.PanelBorder);
-        var mic = Picture("Mic", head, MenuSprites.MusicOn, UiStyle.Cyan, Alignment.MiddleLeft, new Vector2(50f, 0f), new Vector2(110f));
+        var mic = Picture("Mic", head, MenuSprites.MusicOn, UiStyle.Cyan, Alignment.MiddleLeft, Vector2.Zero, new Vector2(96f));
+        // It pulses about its own centre, clear of the name beside it.
+        mic.rectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(105f, 0f), new Vector2(96f));
         var micPulse = head.gameObject.AddComponent<SelectMusicMicScale>();
         micPulse.mic = mic.gameObject;
-        music.audioNameText = Marquee(head, "AudioName", UiStyle.SizeHeading, UiStyle.Text, new Vector2(190f, 30f), new Vector2(760f, 80f), bold: true);
-        music.audioTimeText = Label("AudioTime", head, "", UiStyle.SizeBody, UiStyle.Cyan, Alignment.MiddleLeft, new Vector2(190f, -50f),
+        music.audioNameText = Marquee(head, "AudioName", UiStyle.SizeHeading, UiStyle.Text, new Vector2(215f, 30f), new Vector2(745f, 80f), bold: true);
+        music.audioTimeText = Label("AudioTime", head, "", UiStyle.SizeBody, UiStyle.Cyan, Alignment.MiddleLeft, new Vector2(215f, -50f),
             new Vector2(500f, 60f), Alignment.MiddleLeft);
     }
 
@@ -137,7 +139,7 @@ public static partial class MainMenuScene
         item.imgIcon = speed;
         item.txtDiffLv = Number("TxtDiffLv", speed.transform, UiStyle.SizeBody, UiStyle.Gold, Alignment.LowerCenter, new Vector2(0f, -56f), new Vector2(120f, 56f));
 
-        item.textName = Marquee(rt, "TextName", UiStyle.SizeBody, UiStyle.Text, new Vector2(190f, 42f), new Vector2(330f, 64f), bold: true);
+        item.textName = Marquee(rt, "TextName", UiStyle.SizeBody, UiStyle.Text, new Vector2(190f, 42f), new Vector2(300f, 64f), bold: true);
         item.textScore = Label("TextScore", rt, "0", UiStyle.SizeSmall, UiStyle.Cyan, Alignment.LowerLeft, new Vector2(190f, 26f), new Vector2(210f, 50f),
             Alignment.MiddleLeft);
 
@@ -170,10 +172,10 @@ public static partial class MainMenuScene
         ];
         item.panelGift = gift.gameObject;
 
-        var rank = Button("BtnRank", rt, MenuSprites.ButtonDark, Color.white.WithAlpha(0.8f), Alignment.UpperLeft, new Vector2(522f, -14f), new Vector2(100f, 52f));
-        Icon("Trophy", rank.transform, MenuSprites.Trophy, Color.white, new Vector2(-26f, 0f), 36f);
-        item.rankText = Label("RankText", rank.transform, "--", UiStyle.SizeSmall - 8, UiStyle.Gold, Alignment.MiddleCenter, new Vector2(18f, 0f),
-            new Vector2(64f, 40f));
+        var rank = Button("BtnRank", rt, MenuSprites.ButtonDark, Color.white.WithAlpha(0.8f), Alignment.UpperLeft, new Vector2(496f, -14f), new Vector2(128f, 60f));
+        Icon("Trophy", rank.transform, MenuSprites.Trophy, Color.white, new Vector2(-36f, 0f), 40f);
+        item.rankText = Label("RankText", rank.transform, "--", UiStyle.SizeSmall - 6, UiStyle.Gold, Alignment.MiddleCenter, new Vector2(18f, 0f),
+            new Vector2(80f, 44f), bold: true);
         item.btnRank = rank;
 
         var listen = Button("BtnListen", rt, MenuSprites.ButtonCyan, Color.white, Alignment.MiddleRight, new Vector2(-234f, 0f), new Vector2(98f, 98f));

@@ -90,7 +90,8 @@ static class MainMenuSceneUi
     public static Button Button(string name, Transform parent, string sprite, Color tint, Alignment where, Vector2 position, Vector2 size)
     {
         var rt = Element(name, parent, where, position, size);
-        var plate = AddImage(rt.gameObject, sprite, tint, MenuSprites.ButtonBorder * MathF.Min(1f, size.Y / 128f));
+        // Sliced only where both rounded ends fit; a lower button takes the plate stretched whole.
+        var plate = AddImage(rt.gameObject, sprite, tint, size.Y >= 2f * MenuSprites.ButtonBorder ? MenuSprites.ButtonBorder : 0f);
         plate.raycastTarget = true;
         return rt.gameObject.AddComponent<Button>();
     }
