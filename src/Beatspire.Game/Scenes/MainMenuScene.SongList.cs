@@ -204,6 +204,7 @@ public static partial class MainMenuScene
 
         var images = new List<Image?> { bg, locked.GetComponent<Image>(), lockIcon, track };
         images.AddRange(empty);
+        images.AddRange(full); // a locked level shows all its stars, greyed
         item.allImages = images.ToArray();
         item.allTexts = [item.textName, item.textScore, item.textId, item.rankText];
         return item;
