@@ -504,6 +504,8 @@ public class UIGameManager : MonoBehaviorHelper
     void OnAnimReviveEvent(AnimStatus status)
     {
         if (status != AnimStatus.start) return;
+        // A revive in the tutorial: the next start prompt says how to carry on.
+        if (gameManager is { isGameGuid: true } && gameIntro) gameIntro!.isRevive = true;
         ShowGame();
         EventManager.DOAnimReviveEvent(AnimStatus.end);
     }
