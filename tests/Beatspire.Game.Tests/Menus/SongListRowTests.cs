@@ -20,6 +20,7 @@ public sealed class SongListRowTests
         (8, -3, false, false, false, true, true),
         (9, -1, false, false, false, true, true),
         (10, 3, true, true, true, false, true), // above 2: nothing is switched, the buttons stay as the row was built
+        (12, -7, false, false, false, true, true), // more than the pictures count: the last picture
     ];
 
     [Fact]
@@ -36,7 +37,7 @@ public sealed class SongListRowTests
             var item = menu.Row(row.song);
             var shown = (On(item.btnPlay), On(item.btnBuy), On(item.btnClose), On(item.btnAds), On(item.btnListen));
             Assert.True((row.play, row.buy, row.locked, row.ads, row.listen) == shown, $"song {row.song} status {row.status}: {shown}");
-            if (row.status < 0) Assert.Same(adsNum[-row.status - 1], item.imgAdsNum!.sprite);
+            if (row.status < 0) Assert.Same(adsNum[Math.Min(-row.status, adsNum.Length) - 1], item.imgAdsNum!.sprite);
         }
         // The price is the level's.
         Assert.Equal("200", menu.Row(5).textCost!.text);
