@@ -88,6 +88,12 @@ public sealed class DesktopGame : IDisposable
 
     volatile bool stopRequested;
 
+    /// <summary>Called before each frame of <see cref="Run"/> (a frame meter's start).</summary>
+    public Action? BeforeFrame { get; set; }
+
+    /// <summary>Called after each frame of <see cref="Run"/> with the game time reached (a frame meter's end).</summary>
+    public Action<double>? AfterFrame { get; set; }
+
     /// <summary>Frames run so far.</summary>
     public int Frames { get; private set; }
 
@@ -97,7 +103,9 @@ public sealed class DesktopGame : IDisposable
         while (!Host.QuitRequested && !window.CloseRequested && !stopRequested)
         {
             if (settings.RunForSeconds is { } limit && Host.Clock.unscaledTime >= limit - 1e-9) break;
+            BeforeFrame?.Invoke();
             RunFrame(Raylib.GetFrameTime());
+            AfterFrame?.Invoke(Host.Clock.unscaledTime);
         }
         Host.Log.Info($"Beatspire: ended after {Host.Clock.unscaledTime:0.###} s of game time, {Frames} frames");
         if (overlay?.RunSummary is { Frames: > 0 } run)

@@ -90,10 +90,25 @@ public sealed unsafe class CanvasRenderer : IDisposable
             case ImageType.Sliced when tw > 0:
                 Sliced(item, image.sliceBorder, tex, tw, th, color);
                 return;
+            case ImageType.Simple when textures.TryGetHole(tex, out var hole):
+                Framed(item, r, hole, tex, color);
+                return;
             default:
                 Quad(item, r, Vector2.Zero, Vector2.One, false, tex, color);
                 return;
         }
+    }
+
+    /// <summary>A picture with a clear middle drawn as the four strips around it: a full-screen rim costs only its rim.</summary>
+    void Framed(in UIDrawItem item, Rect r, Rect hole, uint tex, Raylib_cs.Color color)
+    {
+        // The hole in texture fractions from the bottom-left (canvas y up), then in canvas units.
+        float u0 = hole.xMin, u1 = hole.xMax, v0 = 1f - hole.yMax, v1 = 1f - hole.yMin;
+        float x0 = r.xMin + r.width * u0, x1 = r.xMin + r.width * u1, y0 = r.yMin + r.height * v0, y1 = r.yMin + r.height * v1;
+        Quad(item, Rect.MinMax(r.xMin, r.yMin, r.xMax, y0), Vector2.Zero, new Vector2(1f, v0), false, tex, color);
+        Quad(item, Rect.MinMax(r.xMin, y1, r.xMax, r.yMax), new Vector2(0f, v1), Vector2.One, false, tex, color);
+        Quad(item, Rect.MinMax(r.xMin, y0, x0, y1), new Vector2(0f, v0), new Vector2(u0, v1), false, tex, color);
+        Quad(item, Rect.MinMax(x1, y0, r.xMax, y1), new Vector2(u1, v0), new Vector2(1f, v1), false, tex, color);
     }
 
     void DrawRaw(in UIDrawItem item, RawImage raw)

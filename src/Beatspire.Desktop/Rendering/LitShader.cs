@@ -6,12 +6,15 @@ namespace Beatspire.Desktop.Rendering;
 /// <summary>
 /// The surface shader: texture x colour, lit by an ambient term and up to four directional or point lights,
 /// plus the material's own glow. Faces are lit from whichever side the camera sees, so flat shapes work from
-/// both sides. When the driver cannot compile it, raylib's unlit shader stands in.
+/// both sides. The batched variant also takes a colour and a glow from each vertex (see <see cref="ShapeBatch"/>).
+/// When the driver cannot compile it, raylib's unlit shader stands in.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLights = 4;
 
+    // Lighting is worked out at the vertices and blended across the faces: the shapes are finely enough divided
+    // for it to look the same, and at software GL the per-pixel work is what sets the frame rate.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -20,37 +23,26 @@ public sealed unsafe class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform int lightCount;
         uniform vec4 lightPosKind[4];
         uniform vec4 lightColorRange[4];
-        out vec4 finalColor;
+        out vec2 fragTexCoord;
+        out vec3 fragLight;
+        out vec3 fragGlow;
+        #ifdef BATCHED
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
+        out vec4 fragColor;
+        #endif
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            if (dot(n, viewPos - fragPosition) < 0.0) n = -n;
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // Faces are lit from whichever side the camera sees.
+            if (dot(n, viewPos - position) < 0.0) n = -n;
             vec3 light = ambient;
             for (int i = 0; i < 4; i++)
             {
@@ -60,7 +52,7 @@ public sealed unsafe class LitShader : IDisposable
                 if (lightPosKind[i].w < 0.5) l = normalize(-lightPosKind[i].xyz);
                 else
                 {
-                    vec3 d = lightPosKind[i].xyz - fragPosition;
+                    vec3 d = lightPosKind[i].xyz - position;
                     float dist = length(d);
                     l = d / max(dist, 0.0001);
                     float k = clamp(1.0 - dist / max(lightColorRange[i].a, 0.001), 0.0, 1.0);
@@ -68,7 +60,35 @@ public sealed unsafe class LitShader : IDisposable
                 }
                 light += lightColorRange[i].rgb * max(dot(n, l), 0.0) * att;
             }
-            finalColor = vec4(albedo.rgb * light + emission, albedo.a);
+            fragLight = light;
+            fragGlow = emission;
+        #ifdef BATCHED
+            fragColor = vertexColor;
+            fragGlow += vertexTangent.xyz;
+        #endif
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragLight;
+        in vec3 fragGlow;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        #ifdef BATCHED
+        in vec4 fragColor;
+        #endif
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+        #ifdef BATCHED
+            albedo *= fragColor;
+        #endif
+            finalColor = vec4(albedo.rgb * fragLight + fragGlow, albedo.a);
         }
         """;
 
@@ -77,9 +97,10 @@ public sealed unsafe class LitShader : IDisposable
     readonly Vector4[] lightColor = new Vector4[MaxLights];
     int lightCount;
 
-    public LitShader()
+    public LitShader(bool batched = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        string Define(string source) => batched ? source.Replace("#version 330\n", "#version 330\n#define BATCHED\n", StringComparison.Ordinal) : source;
+        Shader = Raylib.LoadShaderFromMemory(Define(Vertex), Define(Fragment));
         IsLit = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
         ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");

@@ -19,7 +19,8 @@ public sealed class MeshLibrary : IDisposable
         Set(MeshShape.RoundedCube, Upload(RoundedCubeMesh.Build()), Matrix4x4.Identity);
         Set(MeshShape.Sphere, Raylib.GenMeshSphere(0.5f, 16, 24), Matrix4x4.Identity);
         // raylib's plane lies in XZ facing +Y; the engine's quad faces +Z.
-        Set(MeshShape.Quad, Raylib.GenMeshPlane(1, 1, 1, 1), Matrix4x4.CreateRotationX(MathF.PI / 2));
+        // Divided finely, as lighting is worked out at the vertices (a backdrop lit by a near light shows its pool of light).
+        Set(MeshShape.Quad, Raylib.GenMeshPlane(1, 1, 24, 24), Matrix4x4.CreateRotationX(MathF.PI / 2));
         Set(MeshShape.Disc, Raylib.GenMeshPoly(40, 0.5f), Matrix4x4.Identity);
         // raylib's cylinder stands on y = 0.
         Set(MeshShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, 24), Matrix4x4.CreateTranslation(0, -0.5f, 0));

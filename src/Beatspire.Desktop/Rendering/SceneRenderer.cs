@@ -18,6 +18,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly DrawList list = new();
     readonly MeshLibrary meshes = new();
     readonly LitShader shader = new();
+    readonly LitShader batchShader = new(batched: true);
+    readonly ShapeBatch cubes;
+    Raylib_cs.Material batchMaterial;
     readonly TextureCache textures;
     readonly Raylib_cs.Texture2D softDot;
     readonly FontLibrary fonts;
@@ -33,6 +36,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         material = Raylib.LoadMaterialDefault();
         if (shader.IsLit) material.Shader = shader.Shader;
         else log.Warning("The GL driver refused the lighting shader; shapes are drawn unlit.");
+        cubes = new ShapeBatch(meshes.Get(MeshShape.Cube), 1024);
+        batchMaterial = Raylib.LoadMaterialDefault();
+        if (batchShader.IsLit) batchMaterial.Shader = batchShader.Shader;
         var dot = Raylib.GenImageGradientRadial(32, 32, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
         softDot = Raylib.LoadTextureFromImage(dot);
         Raylib.UnloadImage(dot);
@@ -100,18 +106,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
 
-        shader.ClearLights();
-        for (int i = 0; i < list.Lights.Count; i++)
-        {
-            var l = list.Lights[i];
-            var c = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
-            if (l.kind == LightKind.Directional) shader.AddLight(false, l.transform.forward, c, 0f);
-            else shader.AddLight(true, l.transform.position, c, l.range);
-        }
-        shader.BeginFrame(eye);
+        SetLights(shader, eye);
+        SetLights(batchShader, eye);
 
         int mask = camera.cullingMask;
-        for (int i = 0; i < list.Opaque.Count; i++) DrawShape(host, list.Opaque[i], mask);
+        cubes.Clear();
+        for (int i = 0; i < list.Opaque.Count; i++)
+            if (!(batchShader.IsLit && TryBatch(list.Opaque[i], mask))) DrawShape(host, list.Opaque[i], mask);
+        cubes.Draw(batchMaterial);
         if (list.Blended.Count > 0)
         {
             Rlgl.DisableDepthMask();
@@ -129,6 +131,31 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+    }
+
+    void SetLights(LitShader target, Vector3 eye)
+    {
+        target.ClearLights();
+        for (int i = 0; i < list.Lights.Count; i++)
+        {
+            var l = list.Lights[i];
+            var c = new Vector3(l.color.r, l.color.g, l.color.b) * l.intensity;
+            if (l.kind == LightKind.Directional) target.AddLight(false, l.transform.forward, c, 0f);
+            else target.AddLight(true, l.transform.position, c, l.range);
+        }
+        target.BeginFrame(eye);
+    }
+
+    // Plain untextured cubes share one draw call.
+    bool TryBatch(MeshRenderer r, int mask)
+    {
+        if (r.shape != MeshShape.Cube || r.material?.texturePath is not null) return false;
+        if ((mask & (1 << r.gameObject.layer)) == 0) return true;
+        var m = r.material;
+        var color = (m?.color ?? Engine.Color.white).ToRaylib();
+        var e = m?.emission ?? Engine.Color.black;
+        var model = meshes.Fixup(r.shape) * r.transform.localToWorldMatrix;
+        return cubes.Add(model, color, new Vector3(e.r, e.g, e.b));
     }
 
     void DrawShape(Host host, MeshRenderer r, int mask)
@@ -234,7 +261,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         fonts.Dispose();
         textures.Dispose();
         Raylib.UnloadTexture(softDot);
+        cubes.Dispose();
         meshes.Dispose();
+        if (batchShader.IsLit) Raylib.MemFree(batchMaterial.Maps);
+        else Raylib.UnloadMaterial(batchMaterial);
+        batchShader.Dispose();
         // The material's shader is the lit shader, unloaded below; only its map array is the material's own.
         Raylib.MemFree(material.Maps);
         shader.Dispose();

@@ -45,10 +45,12 @@ public sealed class DesktopRunner(LaunchOptions options)
                 return LaunchCommandLine.UsageError;
             }
             game.Host.Scenes.LoadNow(scene);
+            var frames = new FrameMeter();
+            game.BeforeFrame = frames.Begin;
+            game.AfterFrame = frames.End;
             var wall = System.Diagnostics.Stopwatch.StartNew();
             int status = game.Run();
-            // Frame figures are the headless runner's; the window's own show in its --fps overlay.
-            if (options.ReportPath is { } target && !RunReport.Write(target, RunReport.Build(game.Host, wall.Elapsed.TotalSeconds, new FrameMeter()), Console.Out))
+            if (options.ReportPath is { } target && !RunReport.Write(target, RunReport.Build(game.Host, wall.Elapsed.TotalSeconds, frames), Console.Out))
                 return Launcher.Failure;
             return status;
         }

@@ -1,0 +1,33 @@
+#!/usr/bin/env bash
+# Frame-rate benchmark of the game in its window: an autoplayed run at 720 x 1280, vsync off, under a
+# virtual screen with Mesa's software renderer. Prints frames per second, mean and p99 frame time, and the
+# managed bytes allocated per frame in the steady part of the run (from 5 s of game time on).
+# Goal: at least 120 frames per second and 0 bytes per frame.
+#   bash bench/desktop/run.sh [SECONDS] [SONG_ID]
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+seconds=${1:-30}
+song=${2:-0}
+command -v xvfb-run >/dev/null || { echo "bench/desktop: xvfb-run is needed (Debian package xvfb)." >&2; exit 1; }
+dotnet build src/Beatspire/Beatspire.csproj -c Release -v quiet -nologo >/dev/null
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+export LIBGL_ALWAYS_SOFTWARE=1
+xvfb-run -a -s "-screen 0 1280x1400x24" \
+  dotnet src/Beatspire/bin/Release/net10.0/Beatspire.dll --play "$song" --autoplay --seed 1 --run-for "$seconds" \
+  --no-vsync --window 720x1280 --data-dir "$work/data" --report "$work/report.json" >"$work/log.txt" 2>&1 \
+  || { cat "$work/log.txt" >&2; exit 1; }
+renderer=$(grep -m1 -o 'GL: Renderer: .*' "$work/log.txt" | sed 's/GL: Renderer: *//' || true)
+python3 - "$work/report.json" "$seconds" "${renderer:-unknown}" <<'PY'
+import json, sys
+r = json.load(open(sys.argv[1]))
+f = r["frames"]
+mean = f["meanMs"]
+print(f"desktop frame benchmark: song {r['song']}, {sys.argv[2]} s at 720x1280, --no-vsync, renderer {sys.argv[3]}")
+print(f"  frames             {f['count']}")
+print(f"  frames per second  {1000.0 / mean if mean > 0 else 0:.1f}   (goal >= 120)")
+print(f"  mean frame         {mean:.2f} ms")
+print(f"  p99 frame          {f['p99Ms']:.2f} ms")
+print(f"  bytes per frame    {f['allocatedBytesPerFrame']:.1f}   (steady state, goal 0)")
+print(f"  score              {r['score']}, scene {r['scene']}")
+PY
