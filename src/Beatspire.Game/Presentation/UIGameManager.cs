@@ -75,6 +75,13 @@ public class UIGameManager : MonoBehaviorHelper
 
     const float NoticeSeconds = 2f;
 
+    // The streak, level and gold numbers a run shows are small: each is made once and reused.
+    static readonly string?[] smallNumbers = new string?[1024];
+
+    static string Num(int n) => n is >= 0 and < 1024
+        ? smallNumbers[n] ??= n.ToString(CultureInfo.InvariantCulture)
+        : n.ToString(CultureInfo.InvariantCulture);
+
     EventManager.PlayerStartEvent? onStart;
     EventManager.AnimFailEvent? onFail;
     EventManager.AnimReviveEvent? onRevive;
@@ -291,16 +298,21 @@ public class UIGameManager : MonoBehaviorHelper
             var s = imgStars[i];
             if (!s || s.gameObject.activeSelf) continue;
             s.gameObject.SetActive(true);
-            if (i >= imgStarsLight.Length || !imgStarsLight[i]) continue;
-            var light = imgStarsLight[i];
-            light.gameObject.SetActive(true);
-            light.color = light.color.WithAlpha(1f);
-            light.transform.localScale = Vector3.Zero;
-            Tween.Sequence(light)
-                .Append(light.transform.ScaleTo(1.5f, 0.3f))
-                .Append(light.transform.ScaleTo(1f, 0.2f))
-                .Append(light.FadeTo(0f, 0.1f).OnComplete(() => light.gameObject.SetActive(false)));
+            if (i < imgStarsLight.Length && imgStarsLight[i]) FlashLight(imgStarsLight[i]);
         }
+    }
+
+    // Apart from the loop: the fade's callback captures the light, and a capture inside the loop would be
+    // made on every landing's call, shown star or not.
+    static void FlashLight(Image light)
+    {
+        light.gameObject.SetActive(true);
+        light.color = light.color.WithAlpha(1f);
+        light.transform.localScale = Vector3.Zero;
+        Tween.Sequence(light)
+            .Append(light.transform.ScaleTo(1.5f, 0.3f))
+            .Append(light.transform.ScaleTo(1f, 0.2f))
+            .Append(light.FadeTo(0f, 0.1f).OnComplete(() => light.gameObject.SetActive(false)));
     }
 
     public void RefreshSpeedLv(int hard)
@@ -317,9 +329,9 @@ public class UIGameManager : MonoBehaviorHelper
         if (textSpeedLv)
         {
             textSpeedLv!.gameObject.SetActive(hard > 0);
-            if (hard > 0) textSpeedLv.text = hard.ToString(CultureInfo.InvariantCulture);
+            if (hard > 0) textSpeedLv.text = Num(hard);
         }
-        if (textUpSpeedLv) textUpSpeedLv!.text = (hard > 0 ? hard + 1 : 1).ToString(CultureInfo.InvariantCulture);
+        if (textUpSpeedLv) textUpSpeedLv!.text = Num(hard > 0 ? hard + 1 : 1);
     }
 
     public void OnMusicSpeedEvent(float value)
@@ -338,7 +350,7 @@ public class UIGameManager : MonoBehaviorHelper
         if (count != shownCombo)
         {
             shownCombo = count;
-            if (perfectCount) perfectCount!.text = count.ToString(CultureInfo.InvariantCulture);
+            if (perfectCount) perfectCount!.text = Num(count);
         }
         if (perfectAnimation && perfectAnimation!.isActiveAndEnabled) perfectAnimation.Play(PerfectState, 0f);
     }
@@ -354,7 +366,7 @@ public class UIGameManager : MonoBehaviorHelper
         int gold = PlayerPrefsManager.GetGold();
         if (gold == shownGold) return;
         shownGold = gold;
-        if (txtGold) txtGold!.text = gold.ToString(CultureInfo.InvariantCulture);
+        if (txtGold) txtGold!.text = Num(gold);
     }
 
     /// <summary>Ends the run at the speed-up notice (its finish button): the result, then the win screen.</summary>

@@ -97,11 +97,12 @@ public static class GameSceneInterface
         word.outlineColor = new Color(0.5f, 0.2f, 0f, 0.6f);
         ui.perfectCount = Label("PerfectCount", content, "", UiStyle.SizeHeading, UiStyle.Text, Alignment.LowerCenter, Vector2.Zero, new Vector2(400f, 100f), bold: true);
 
-        // Pops in, holds, and fades; played again from its first frame at every perfect.
+        // Pops in, holds, and fades; played again from its first frame at every perfect. On the content itself,
+        // so entering the state looks nothing up by name.
         var clip = new AnimClip("Perfect")
-            .Track("Content", AnimatedProperty.Scale, new AnimKey(0f, 0.6f), new AnimKey(0.12f, 1.2f), new AnimKey(0.25f, 1f))
-            .Track("Content", AnimatedProperty.Alpha, new AnimKey(0f, 1f), new AnimKey(0.8f, 1f), new AnimKey(1.2f, 0f));
-        var animator = panel.AddComponent<Animator>();
+            .Track("", AnimatedProperty.Scale, new AnimKey(0f, 0.6f), new AnimKey(0.12f, 1.2f), new AnimKey(0.25f, 1f))
+            .Track("", AnimatedProperty.Alpha, new AnimKey(0f, 1f), new AnimKey(0.8f, 1f), new AnimKey(1.2f, 0f));
+        var animator = content.gameObject.AddComponent<Animator>();
         animator.AddState(UIGameManager.PerfectState, clip);
         ui.perfectAnimation = animator;
     }
