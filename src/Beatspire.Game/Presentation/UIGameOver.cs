@@ -83,6 +83,14 @@ public class UIGameOver : Behaviour
 
     protected override void OnDisable() => EventManager.OnRefreshGemEvent -= onRefreshGem;
 
+    // An interface element's rectangle is laid out when asked for: ask first, so the position read is the
+    // laid-out one and not one left from before the canvas had its size.
+    static Vector3 LaidOut(Transform t)
+    {
+        if (t is RectTransform r) _ = r.rect;
+        return t.localPosition;
+    }
+
     static void SetText(Text? label, string value)
     {
         if (label) label!.text = value;
@@ -214,9 +222,10 @@ public class UIGameOver : Behaviour
         if (Ads1Panel)
         {
             var t = Ads1Panel!.transform;
-            float x = t.localPosition.X;
+            var at = LaidOut(t);
+            float x = at.X;
             Ads1Panel.SetActive(true);
-            t.localPosition = t.localPosition with { X = x + 800f };
+            t.localPosition = at with { X = x + 800f };
             t.LocalMoveXTo(x, 0.3f);
         }
         Tween.Sequence(this).AppendInterval(0.1f).AppendCallback(startButtons!);
@@ -239,9 +248,10 @@ public class UIGameOver : Behaviour
         if (!buttonsPanel || buttonsPanel!.activeSelf) yield break;
         var t = buttonsPanel.transform;
         Tweens.Kill(t);
-        float x = t.localPosition.X;
+        var at = LaidOut(t);
+        float x = at.X;
         buttonsPanel.SetActive(true);
-        t.localPosition = t.localPosition with { X = x + 800f };
+        t.localPosition = at with { X = x + 800f };
         t.LocalMoveXTo(x, 0.3f);
         yield return new WaitForSeconds(0.3f);
         buttonsShown = true;

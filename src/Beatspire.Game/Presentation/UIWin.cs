@@ -56,7 +56,7 @@ public class UIWin : Behaviour
             objDot!.transform.localRotation = Quaternion.Identity;
             objDot.SetActive(false);
         }
-        if (goldPanel) goldPanel!.transform.localPosition = new Vector3(100f, 0f, 0f);
+        if (goldPanel) goldPanel!.transform.localPosition = LaidOut(goldPanel.transform) with { X = 100f };
         int song = PlayerPrefsManager.GetSelectedSongId();
         SetText(musicName, MusicList.Instance.GetValue(song)?.musicName ?? "");
         scoreRollFinished = percentRollFinished = gemRollFinished = buttonsShown = false;
@@ -71,6 +71,14 @@ public class UIWin : Behaviour
     }
 
     protected override void OnDisable() => EventManager.OnRefreshGemEvent -= onRefreshGem;
+
+    // An interface element's rectangle is laid out when asked for: ask first, so the position read is the
+    // laid-out one and not one left from before the canvas had its size.
+    static Vector3 LaidOut(Transform t)
+    {
+        if (t is RectTransform r) _ = r.rect;
+        return t.localPosition;
+    }
 
     static void SetText(Text? label, string value)
     {
@@ -154,9 +162,10 @@ public class UIWin : Behaviour
         if (btnDoubleGem)
         {
             var t = btnDoubleGem!.transform;
-            float x = t.localPosition.X;
+            var at = LaidOut(t);
+            float x = at.X;
             btnDoubleGem.SetActive(true);
-            t.localPosition = t.localPosition with { X = x + 100f };
+            t.localPosition = at with { X = x + 100f };
             t.LocalMoveXTo(x, 0.2f);
         }
         goldPanel?.transform.LocalMoveXTo(0f, 0.2f);
@@ -175,9 +184,10 @@ public class UIWin : Behaviour
         if (!buttonsPanel || buttonsPanel!.activeSelf) yield break;
         var t = buttonsPanel.transform;
         Tweens.Kill(t);
-        float x = t.localPosition.X;
+        var at = LaidOut(t);
+        float x = at.X;
         buttonsPanel.SetActive(true);
-        t.localPosition = t.localPosition with { X = x + 800f };
+        t.localPosition = at with { X = x + 800f };
         t.LocalMoveXTo(x, 0.3f);
         yield return new WaitForSeconds(0.3f);
         buttonsShown = true;

@@ -42,7 +42,7 @@ static class GameSceneResults
         win.texGemCount = Label("TexGemCount", gold, "", UiStyle.SizeHeading, UiStyle.Text, Alignment.MiddleLeft, new Vector2(150f, 0f), new Vector2(200f, 100f), bold: true);
         win.texGemCount.alignment = Alignment.MiddleLeft;
         var twice = Button("BtnDoubleGem", gold, T("Double"), UiStyle.Magenta, Alignment.MiddleRight, new Vector2(-20f, 0f), new Vector2(360f, 120f), ui.DoubleReward);
-        Picture("Ad", twice.transform, UiStyle.SpriteAd, UiStyle.ButtonText, Alignment.MiddleLeft, new Vector2(18f, 0f), new Vector2(60f));
+        AdMark(twice);
         win.btnDoubleGem = twice.gameObject;
 
         var grid = ButtonRow(p, out var row);
@@ -97,10 +97,10 @@ static class GameSceneResults
         Picture("Exp", o, SpriteExp, UiStyle.Green, Alignment.UpperLeft, new Vector2(290f, -30f), new Vector2(70f));
         over.textAdsRewardExp = Label("TextAdsRewardExp", o, "", UiStyle.SizeBody, UiStyle.Text, Alignment.UpperLeft, new Vector2(370f, -30f), new Vector2(150f, 70f), bold: true);
         var twice = Button("BtnDoubleGem", o, T("Double"), UiStyle.Magenta, Alignment.LowerLeft, new Vector2(40f, 30f), new Vector2(420f, 120f), ui.DoubleReward);
-        Picture("Ad", twice.transform, UiStyle.SpriteAd, UiStyle.ButtonText, Alignment.MiddleLeft, new Vector2(18f, 0f), new Vector2(60f));
+        AdMark(twice);
         over.btnDoubleGem = twice.gameObject;
         var bonus = Button("BtnAdsReward", o, T("GetGems") + " +" + PlayerPrefsManager.ADS_REWARD_GEM, UiStyle.Cyan, Alignment.LowerRight, new Vector2(-40f, 30f), new Vector2(420f, 120f), ui.AdsReward);
-        Picture("Ad", bonus.transform, UiStyle.SpriteAd, UiStyle.ButtonText, Alignment.MiddleLeft, new Vector2(18f, 0f), new Vector2(60f));
+        AdMark(bonus);
 
         var grid = ButtonRow(p, out var row);
         grid.spacing = new Vector2(100f, 0f);
@@ -108,6 +108,15 @@ static class GameSceneResults
         HomeButton(row.transform);
         RestartButton(row.transform);
         return panel;
+    }
+
+    /// <summary>The advertisement mark at a button's left, its caption moved clear of it.</summary>
+    static void AdMark(Button button)
+    {
+        Picture("Ad", button.transform, UiStyle.SpriteAd, UiStyle.ButtonText, Alignment.MiddleLeft, new Vector2(18f, 0f), new Vector2(60f));
+        var caption = button.GetComponentInChildren<Text>(true)!.rectTransform!;
+        var size = ((RectTransform)button.transform).rect.size;
+        caption.Place(Alignment.MiddleRight, new Vector2(-12f, 0f), new Vector2(size.X - 100f, size.Y - 8f));
     }
 
     static void Backdrop(Transform p)
