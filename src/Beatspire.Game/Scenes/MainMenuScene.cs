@@ -54,6 +54,7 @@ public static partial class MainMenuScene
         Dialogs(canvas, menu);
         LoadingOverlay(canvas, menu);
         MessagePanel(canvas, menu);
+        PromoDialogLayout.Build(canvas);
     }
 
     // A soft glow behind the playing song's header.
