@@ -2,7 +2,7 @@
 # Frame-rate benchmark of the game in its window: an autoplayed run at 720 x 1280, vsync off, under a
 # virtual screen with Mesa's software renderer. Prints frames per second, mean and p99 frame time, and the
 # managed bytes allocated per frame in the steady part of the run (from 5 s of game time on).
-# Goal: at least 120 frames per second and 0 bytes per frame.
+# Goal: at least 120 frames per second and 0 bytes per frame. Also prints the run's sync figures.
 #   bash bench/desktop/run.sh [SECONDS] [SONG_ID]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -29,5 +29,7 @@ print(f"  frames per second  {1000.0 / mean if mean > 0 else 0:.1f}   (goal >= 1
 print(f"  mean frame         {mean:.2f} ms")
 print(f"  p99 frame          {f['p99Ms']:.2f} ms")
 print(f"  bytes per frame    {f['allocatedBytesPerFrame']:.1f}   (steady state, goal 0)")
+s = r["sync"]
+print(f"  sync               {s['samples']} notes, p99 |error| {s['p99AbsMs']:.2f} ms, mean {s['meanMs']:.2f} ms (against the clock the run follows; goal p99 <= 5)")
 print(f"  score              {r['score']}, scene {r['scene']}")
 PY

@@ -29,6 +29,7 @@ public sealed unsafe class LitShader : IDisposable
         uniform int lightCount;
         uniform vec4 lightPosKind[4];
         uniform vec4 lightColorRange[4];
+        uniform float depthBias;
         out vec2 fragTexCoord;
         out vec3 fragLight;
         out vec3 fragGlow;
@@ -68,6 +69,8 @@ public sealed unsafe class LitShader : IDisposable
         #endif
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Flat markers lying on a tile are pulled a little towards the camera so they never fight its surface.
+            gl_Position.z -= depthBias * gl_Position.w;
         }
         """;
 
@@ -92,6 +95,11 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    /// <summary>Depth bias (in clip-space depth) for shapes that lie flat on another: the point markers.</summary>
+    public const float FlatBias = 0.0004f;
+
+    readonly int depthBiasLoc;
+    float depthBias = -1f;
     readonly int emissionLoc, ambientLoc, viewPosLoc, lightCountLoc, lightPosLoc, lightColorLoc;
     readonly Vector4[] lightPos = new Vector4[MaxLights];
     readonly Vector4[] lightColor = new Vector4[MaxLights];
@@ -103,6 +111,7 @@ public sealed unsafe class LitShader : IDisposable
         Shader = Raylib.LoadShaderFromMemory(Define(Vertex), Define(Fragment));
         IsLit = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         emissionLoc = Raylib.GetShaderLocation(Shader, "emission");
+        depthBiasLoc = Raylib.GetShaderLocation(Shader, "depthBias");
         ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
         viewPosLoc = Raylib.GetShaderLocation(Shader, "viewPos");
         lightCountLoc = Raylib.GetShaderLocation(Shader, "lightCount");
@@ -136,6 +145,14 @@ public sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, lightCountLoc, lightCount, ShaderUniformDataType.Int);
         fixed (Vector4* p = lightPos) Raylib.SetShaderValueV(Shader, lightPosLoc, p, ShaderUniformDataType.Vec4, MaxLights);
         fixed (Vector4* c = lightColor) Raylib.SetShaderValueV(Shader, lightColorLoc, c, ShaderUniformDataType.Vec4, MaxLights);
+    }
+
+    /// <summary>Sets the depth bias for the next shapes (only sent when it changes).</summary>
+    public void SetDepthBias(float bias)
+    {
+        if (!IsLit || bias == depthBias) return;
+        depthBias = bias;
+        Raylib.SetShaderValue(Shader, depthBiasLoc, bias, ShaderUniformDataType.Float);
     }
 
     public void SetEmission(Vector3 emission)

@@ -108,6 +108,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         SetLights(shader, eye);
         SetLights(batchShader, eye);
+        batchShader.SetDepthBias(0f);
 
         int mask = camera.cullingMask;
         cubes.Clear();
@@ -169,6 +170,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
         material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = textureId;
         shader.SetEmission(new Vector3(emission.r, emission.g, emission.b));
+        shader.SetDepthBias(r.shape == MeshShape.Disc ? LitShader.FlatBias : 0f);
         // System.Numerics keeps rows where raylib keeps columns.
         var model = Matrix4x4.Transpose(meshes.Fixup(r.shape) * r.transform.localToWorldMatrix);
         Raylib.DrawMesh(meshes.Get(r.shape), material, model);

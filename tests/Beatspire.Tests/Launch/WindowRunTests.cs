@@ -73,6 +73,23 @@ public class WindowRunTests
         Assert.Equal(0, json.RootElement.GetProperty("song").GetInt32());
     }
 
+    [SkippableFact]
+    public void An_autoplayed_run_in_the_window_hits_its_notes_within_five_milliseconds_of_the_clock_it_follows()
+    {
+        RequireDisplay();
+        using var dir = new TempDir();
+
+        var r = Executable.Run(["--play", "0", "--autoplay", "--seed", "2", "--run-for", "10", "--data-dir", dir.Combine("data"),
+            "--window", "360x640", "--report", "-"], TimeSpan.FromSeconds(90));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
+        using var json = JsonDocument.Parse(r.Output[r.Output.IndexOf('{')..]);
+        var sync = json.RootElement.GetProperty("sync");
+        Assert.True(sync.GetProperty("samples").GetInt32() >= 10, sync.ToString());
+        Assert.True(sync.GetProperty("p99AbsMs").GetDouble() <= 5.0, sync.ToString());
+        Assert.True(json.RootElement.GetProperty("frames").GetProperty("count").GetInt32() > 100, "the window's report has no frame figures");
+    }
+
     static (int, int, int) Rgb((byte R, byte G, byte B) c) => (c.R, c.G, c.B);
     static int Max((byte R, byte G, byte B) c) => Math.Max(c.R, Math.Max(c.G, c.B));
     static int Min((byte R, byte G, byte B) c) => Math.Min(c.R, Math.Min(c.G, c.B));
