@@ -240,6 +240,8 @@ public class UIGameManager : MonoBehaviorHelper
         HideAllPanel();
         Show(panelWin, true);
         Show(panelGem, true);
+        // The run's gems are in the store by now (a run ended at the speed-up notice announces no refresh).
+        RefreshGold();
     }
 
     public void ShowGameOver()
@@ -248,6 +250,7 @@ public class UIGameManager : MonoBehaviorHelper
         HideAllPanel();
         Show(panelGameOver, true);
         Show(panelGem, true);
+        RefreshGold();
     }
 
     public void ShowUpSpeed()

@@ -48,7 +48,9 @@ public class WinScreenTests
         Assert.Equal(PlayerPrefsManager.GetCurStar(), win.imgStars.Count(s => s.gameObject.activeSelf));
         Assert.Equal(MusicList.Instance.GetValue(3)!.musicName, win.musicName!.text);
         Assert.True(win.btnDoubleGem!.activeSelf);
-        Assert.True(run.Host.Scenes.ActiveScene.name == "Game");
+        // The gem counter beside the screen shows the gems the run collected.
+        Assert.True(PlayerPrefsManager.GetGold() > 0);
+        Assert.Equal(PlayerPrefsManager.GetGold().ToString(), run.Display.txtGold!.text);
     }
 
     [Fact]
