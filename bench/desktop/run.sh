@@ -17,13 +17,13 @@ xvfb-run -a -s "-screen 0 1280x1400x24" \
   dotnet src/Beatspire/bin/Release/net10.0/Beatspire.dll --play "$song" --autoplay --seed 1 --run-for "$seconds" \
   --no-vsync --window 720x1280 --data-dir "$work/data" --report "$work/report.json" >"$work/log.txt" 2>&1 \
   || { cat "$work/log.txt" >&2; exit 1; }
-renderer=$(grep -m1 -o 'GL: Renderer: .*' "$work/log.txt" | sed 's/GL: Renderer: *//' || true)
-python3 - "$work/report.json" "$seconds" "${renderer:-unknown}" <<'PY'
+renderer="Mesa software GL (LIBGL_ALWAYS_SOFTWARE=1) under Xvfb"
+python3 - "$work/report.json" "$seconds" "$renderer" <<'PY'
 import json, sys
 r = json.load(open(sys.argv[1]))
 f = r["frames"]
 mean = f["meanMs"]
-print(f"desktop frame benchmark: song {r['song']}, {sys.argv[2]} s at 720x1280, --no-vsync, renderer {sys.argv[3]}")
+print(f"desktop frame benchmark: song {r['song']}, {sys.argv[2]} s at 720x1280, --no-vsync, {sys.argv[3]}")
 print(f"  frames             {f['count']}")
 print(f"  frames per second  {1000.0 / mean if mean > 0 else 0:.1f}   (goal >= 120)")
 print(f"  mean frame         {mean:.2f} ms")

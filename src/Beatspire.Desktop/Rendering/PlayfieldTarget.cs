@@ -40,7 +40,12 @@ public sealed class PlayfieldTarget : IDisposable
         // Render textures are stored upside down: flip the source rectangle.
         var src = new Rectangle(0, 0, Width, -Height);
         var dst = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        // The playfield is opaque: copied without blending.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(texture.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

@@ -81,7 +81,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var top = new Engine.Color(bottom.r + GradientLift, bottom.g + GradientLift, bottom.b + GradientLift * 1.5f, 1f);
         Raylib.ClearBackground(bottom.ToRaylib());
+        // Opaque: blending a full-screen quad costs a read of every pixel at software GL.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawRectangleGradientV(0, 0, width, height, top.ToRaylib(), bottom.ToRaylib());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     void DrawWorld(Host host, Engine.Camera camera, float aspect)

@@ -1,0 +1,38 @@
+#!/usr/bin/env bash
+# Window screenshots of a run, made with --script (each launch's script is written below):
+#   docs/screenshots/run.png        an autoplayed run in the middle of the song
+#   docs/screenshots/speed-up.png   the speed-up notice at the end of the first pass
+#   docs/screenshots/win.png        the win screen
+#   docs/screenshots/revive.png     the revive countdown after a fall
+#   docs/screenshots/game-over.png  the game-over screen
+# Runs are seeded, so the same moments show each time. Needs xvfb-run (Debian package xvfb).
+#   bash docs/screenshots/make-run-shots.sh
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+out=$(pwd)/docs/screenshots
+command -v xvfb-run >/dev/null || { echo "make-run-shots: xvfb-run is needed (Debian package xvfb)." >&2; exit 1; }
+dotnet build src/Beatspire/Beatspire.csproj -c Release -v quiet -nologo >/dev/null
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+game() {
+  local name=$1; shift
+  xvfb-run -a -s "-screen 0 1280x1400x24" dotnet src/Beatspire/bin/Release/net10.0/Beatspire.dll \
+    --window 720x1280 --data-dir "$work/$name" "$@" >"$work/$name.log" 2>&1 || { cat "$work/$name.log" >&2; exit 1; }
+}
+
+# One pass of the song played to the end: the run, the speed-up notice, then the win screen.
+cat >"$work/win.txt" <<SCRIPT
+at 50 screenshot $out/run.png
+at 76.9 screenshot $out/speed-up.png
+at 81 screenshot $out/win.png
+SCRIPT
+game win --play 0 --autoplay --seed 3 --autoplay-passes 1 --run-for 82 --script "$work/win.txt"
+
+# Taps scattered by up to 200 ms: after a few hops the ball falls, the revive countdown runs out, and the run is over.
+cat >"$work/over.txt" <<SCRIPT
+at 12 screenshot $out/revive.png
+at 20 screenshot $out/game-over.png
+SCRIPT
+game over --play 0 --autoplay --seed 5 --autoplay-jitter 200 --run-for 21 --script "$work/over.txt"
+ls -l "$out"/run.png "$out"/speed-up.png "$out"/win.png "$out"/revive.png "$out"/game-over.png
