@@ -41,7 +41,12 @@ public static class GameSceneInterface
         ui.panelGameOver = GameSceneResults.GameOver(ui, canvas);
         ui.uiGameOver = ui.panelGameOver.GetComponent<UIGameOver>();
         BuildGemPanel(ui, canvas);
-        ui.panelNewSong = NewSongPanel(canvas);
+        // The offer dialogs are the menu's own, built into this canvas; the ball offer and its notice strip stay in the menu.
+        var dialogs = MenuDialogs.Build(canvas, withBallOffer: false, withNotice: false);
+        ui.panelSecretSong = dialogs.secretSong.gameObject;
+        ui.setSecretSongId = id => dialogs.secretSong.songId = id;
+        ui.panelBuyGem = dialogs.buyGem.gameObject;
+        ui.panelNewSong = dialogs.newSong.gameObject;
         ui.panelLearning = LearningPanel(canvas);
         BuildNotice(ui, canvas);
         return ui;
@@ -203,22 +208,6 @@ public static class GameSceneInterface
         ui.btnGem = Button("BtnGem", p, "+", UiStyle.Gold, Alignment.MiddleRight, new Vector2(-14f, 0f), new Vector2(84f, 84f), ui.ShowBuyGem);
         plate.gameObject.SetActive(false);
         ui.panelGem = plate.gameObject;
-    }
-
-    static GameObject NewSongPanel(Transform canvas)
-    {
-        var panel = Panel("PanelNewSong", canvas);
-        var dim = Picture("Dim", panel.transform, null, UiStyle.Dim, Alignment.MiddleCenter, Vector2.Zero, Vector2.Zero);
-        dim.rectTransform!.Stretch();
-        dim.raycastTarget = true;
-        var plate = Plate("Plate", panel.transform, UiStyle.PanelLight, Alignment.MiddleCenter, Vector2.Zero, new Vector2(860f, 620f));
-        Picture("Glow", plate.transform, UiStyle.SpriteGlow, new Color(1f, 0.85f, 0.4f, 0.6f), Alignment.UpperCenter, new Vector2(0f, 90f), new Vector2(360f));
-        Picture("Star", plate.transform, UiStyle.SpriteStar, UiStyle.Gold, Alignment.UpperCenter, new Vector2(0f, -50f), new Vector2(170f));
-        Label("Title", plate.transform, T("NewSongs"), UiStyle.SizeHeading, UiStyle.Text, Alignment.MiddleCenter, new Vector2(0f, -20f), new Vector2(780f, 120f), bold: true);
-        var ok = Button("ButtonOK", plate.transform, T("OK"), UiStyle.Gold, Alignment.LowerCenter, new Vector2(0f, 50f), new Vector2(360f, 130f));
-        ok.gameObject.AddComponent<ButtonMessageYes>().messageBox = panel;
-        panel.SetActive(false);
-        return panel;
     }
 
     static GameObject LearningPanel(Transform canvas)

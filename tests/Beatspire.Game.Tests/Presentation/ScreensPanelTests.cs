@@ -22,7 +22,12 @@ public class ScreensPanelTests
         ["finish"] = run => run.Display.EndGame(),
         ["win"] = _ => EventManager.DOAnimWinEvent(AnimStatus.end),
         ["gameOver"] = _ => EventManager.DOAnimGameOverEvent(),
-        ["upgrade"] = _ => EventManager.DOUpgradeEvent(),
+        // A level-up has opened a level before the win screen asks for the new songs (the dialog hides itself otherwise).
+        ["upgrade"] = _ =>
+        {
+            PlayerPrefsManager.SetMusicOpenLv(1);
+            EventManager.DOUpgradeEvent();
+        },
         ["learning"] = _ => EventManager.DoAnimLearningEvent(AnimIntro.start),
         ["learningEnd"] = _ => EventManager.DoAnimLearningEvent(AnimIntro.end),
         ["wait2s"] = run => run.RunFor(2.05),

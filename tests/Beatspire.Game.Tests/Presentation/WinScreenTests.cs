@@ -121,6 +121,7 @@ public class WinScreenTests
         using var run = new RunFixture(song: 3);
         run.Step(5);
         PlayerPrefsManager.SetCurScore(50);
+        PlayerPrefsManager.SetMusicOpenLv(1);
         PlayerPrefsManager.SetNewMusicLv(1);
         var ui = run.Display;
         ui.ShowGameWin();
