@@ -45,6 +45,9 @@ public sealed unsafe class CanvasRenderer : IDisposable
         }
         SetScissor(false, default);
         SetGrey(false);
+        // Culling applies when the batch is drawn, not when vertices are added: draw the canvas's batch first,
+        // or fills wound clockwise (the radial sweeps) would be culled.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -164,8 +167,9 @@ public sealed unsafe class CanvasRenderer : IDisposable
         var r = item.rect;
         var centre = r.center;
         var half = r.size * 0.5f;
-        Rlgl.SetTexture(tex);
+        // The texture is set after Begin: switching the batch to triangles resets a draw call's texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         float done = 0f, total = MathF.Abs(sweep), dir = MathF.Sign(sweep);
         while (done < total - 1e-4f)
