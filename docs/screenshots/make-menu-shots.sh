@@ -1,0 +1,27 @@
+#!/usr/bin/env bash
+# Window screenshots of the menu, made with --script under a virtual screen:
+#   docs/screenshots/menu-home.png     the menu as a launch opens it
+#   docs/screenshots/menu-balls.png    the ball gallery with its rolling previews
+#   docs/screenshots/menu-settings.png the settings page
+#   docs/screenshots/menu-dialog.png   the gems-for-an-advertisement dialog
+# Usage, from the repository: bash docs/screenshots/make-menu-shots.sh (needs xvfb-run).
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+out=$(pwd)/docs/screenshots
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+dotnet build src/Beatspire/Beatspire.csproj -c Release -v q >/dev/null
+# Game seconds from the start of the launch; taps in the 1080 x 1920 playfield from its top-left corner.
+cat >"$work/menu.txt" <<SCRIPT
+at 3 screenshot $out/menu-home.png
+at 4 tap 540 1735
+at 6.5 screenshot $out/menu-balls.png
+at 7.5 tap 890 1735
+at 9 screenshot $out/menu-settings.png
+at 10 tap 195 95
+at 11.5 screenshot $out/menu-dialog.png
+SCRIPT
+# Port 9 refuses at once: the menu as it is offline, from the shipped copies.
+xvfb-run -a -s "-screen 0 1920x1080x24" dotnet src/Beatspire/bin/Release/net10.0/Beatspire.dll --window 720x1280 \
+  --server http://127.0.0.1:9 --data-dir "$work/data" --script "$work/menu.txt" --run-for 12.5 >"$work/log" 2>&1 || { cat "$work/log" >&2; exit 1; }
+ls -l "$out"/menu-*.png
