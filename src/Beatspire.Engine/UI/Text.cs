@@ -270,13 +270,16 @@ public class Text : Graphic
         return n;
     }
 
+    // Made once per label: a layout runs at every change of the text, and a fresh delegate each time is garbage.
+    Action<int, int, float>? addLine;
+
     void Layout(ITextMeasurer m, int fs, Vector2 sz)
     {
         lines.Clear();
         float maxWidth = wrap == TextWrap.Wrap ? sz.X : float.PositiveInfinity;
         float lineHeight = m.LineHeight(font, fs);
         float step = lineHeight * lineSpacingValue;
-        Break(m, fs, maxWidth, (s, l, w) => lines.Add(new TextLine(s, l, Vector2.Zero, w)));
+        Break(m, fs, maxWidth, addLine ??= (s, l, w) => lines.Add(new TextLine(s, l, Vector2.Zero, w)));
         if (verticalOverflowValue == TextVerticalOverflow.Truncate)
         {
             int keep = 0;
@@ -363,6 +366,7 @@ public class Text : Graphic
     {
         base.ResetEngineStateAfterCopy();
         lines = new List<TextLine>(2);
+        addLine = null; // the original's delegate fills the original's lines
         layoutVersion = preferredWidthVersion = preferredHeightVersion = -1;
     }
 }
