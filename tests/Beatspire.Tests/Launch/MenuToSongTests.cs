@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Beatspire.Tests.Support;
 
@@ -6,25 +7,36 @@ namespace Beatspire.Tests.Launch;
 /// <summary>The whole road headless: the loading scene, the menu, a tap on a song's play button, the run.</summary>
 public class MenuToSongTests
 {
+    // Ends the game as a terminal's Ctrl+C or a session's end would.
+    [DllImport("libc", EntryPoint = "kill")]
+    static extern int Signal(int pid, int signal);
+
+    const int SigTerm = 15;
+
     [Fact]
     public void A_launch_without_play_reaches_the_menu_and_a_tap_on_the_first_songs_play_button_plays_it()
     {
         using var dir = new TempDir();
         var script = dir.Combine("menu.txt");
-        // The first song row's play button in the 1080 x 1920 reference playfield (top-left origin). A headless launch
-        // steps game time faster than the network answers, so the tap comes well after the menu has opened.
-        File.WriteAllText(script, "at 12 tap 894 654\n");
+        var report = dir.Combine("report.json");
+        // The first song row's play button in the 1080 x 1920 reference playfield (top-left origin). Without --run-for
+        // a headless launch keeps to real time, so the menu (open within a second) is there when the tap comes.
+        File.WriteAllText(script, "at 3 tap 894 654\n");
 
         // Port 9 refuses at once: the launch plays from its shipped copies, as it would offline.
-        var run = Executable.Run(["--headless", "--autoplay", "--run-for", "60", "--script", script, "--server", "http://127.0.0.1:9",
-            "--data-dir", dir.Combine("data"), "--report", "-"], TimeSpan.FromSeconds(120));
+        using var game = Executable.Start(["--headless", "--autoplay", "--script", script, "--server", "http://127.0.0.1:9",
+            "--data-dir", dir.Combine("data"), "--report", report]);
+        Thread.Sleep(TimeSpan.FromSeconds(12));
+        Assert.False(game.HasExited, "the game ended by itself");
+        Assert.Equal(0, Signal(game.Id, SigTerm)); // a clean end: the report is written, the store flushed
+        var run = game.Wait(TimeSpan.FromSeconds(30));
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
-        var report = JsonDocument.Parse(run.Output).RootElement;
-        Assert.Equal("Game", report.GetProperty("scene").GetString());
-        Assert.Equal(0, report.GetProperty("song").GetInt32());
-        Assert.Equal(JsonValueKind.Number, report.GetProperty("menuAtWallSeconds").ValueKind);
-        Assert.True(report.GetProperty("points").GetInt32() > 10, report.ToString());
-        Assert.Equal(0, report.GetProperty("falls").GetInt32());
+        var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal("Game", json.GetProperty("scene").GetString());
+        Assert.Equal(0, json.GetProperty("song").GetInt32());
+        Assert.Equal(JsonValueKind.Number, json.GetProperty("menuAtWallSeconds").ValueKind);
+        Assert.True(json.GetProperty("points").GetInt32() > 3, json.ToString());
+        Assert.Equal(0, json.GetProperty("falls").GetInt32());
     }
 }
