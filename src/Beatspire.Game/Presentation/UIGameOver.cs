@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Beatspire.Engine;
+using static Quillmoor.OrbitLane.ResultShow;
 
 namespace Quillmoor.OrbitLane;
 
@@ -83,33 +84,13 @@ public class UIGameOver : Behaviour
 
     protected override void OnDisable() => EventManager.OnRefreshGemEvent -= onRefreshGem;
 
-    // An interface element's rectangle is laid out when asked for: ask first, so the position read is the
-    // laid-out one and not one left from before the canvas had its size.
-    static Vector3 LaidOut(Transform t)
-    {
-        if (t is RectTransform r) _ = r.rect;
-        return t.localPosition;
-    }
-
-    static void SetText(Text? label, string value)
-    {
-        if (label) label!.text = value;
-    }
-
     IEnumerator ShowRoutine()
     {
         yield return new WaitForSeconds(0.1f);
         int s = Math.Min(PlayerPrefsManager.GetCurStar(), imgStars.Length);
         for (int i = 0; i < s; i++)
         {
-            var star = imgStars[i];
-            star.gameObject.SetActive(true);
-            var t = star.transform;
-            t.localScale = Vector3.Zero;
-            var pop = Tween.Sequence(t)
-                .AppendInterval(i * 0.2f + 0.1f)
-                .Append(t.ScaleTo(2f, 0.2f).Ease(Ease.OutSine))
-                .Append(t.ScaleTo(1f, 0.2f).Ease(Ease.OutSine));
+            var pop = PopStar(imgStars[i].transform, i);
             // Unlike the win screen, the numbers wait for the last star to land.
             if (i == s - 1) pop.OnComplete(onLastStar);
         }
@@ -219,15 +200,7 @@ public class UIGameOver : Behaviour
 
     void ShowOffer()
     {
-        if (Ads1Panel)
-        {
-            var t = Ads1Panel!.transform;
-            var at = LaidOut(t);
-            float x = at.X;
-            Ads1Panel.SetActive(true);
-            t.localPosition = at with { X = x + 800f };
-            t.LocalMoveXTo(x, 0.3f);
-        }
+        if (Ads1Panel) SlideIn(Ads1Panel!, 800f, 0.3f);
         Tween.Sequence(this).AppendInterval(0.1f).AppendCallback(startButtons!);
     }
 
@@ -246,13 +219,8 @@ public class UIGameOver : Behaviour
     IEnumerator ShowButtons()
     {
         if (!buttonsPanel || buttonsPanel!.activeSelf) yield break;
-        var t = buttonsPanel.transform;
-        Tweens.Kill(t);
-        var at = LaidOut(t);
-        float x = at.X;
-        buttonsPanel.SetActive(true);
-        t.localPosition = at with { X = x + 800f };
-        t.LocalMoveXTo(x, 0.3f);
+        Tweens.Kill(buttonsPanel.transform);
+        SlideIn(buttonsPanel, 800f, 0.3f);
         yield return new WaitForSeconds(0.3f);
         buttonsShown = true;
         yield return new WaitForSeconds(0.5f);

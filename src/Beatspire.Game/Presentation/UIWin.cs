@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Beatspire.Engine;
+using static Quillmoor.OrbitLane.ResultShow;
 
 namespace Quillmoor.OrbitLane;
 
@@ -72,19 +73,6 @@ public class UIWin : Behaviour
 
     protected override void OnDisable() => EventManager.OnRefreshGemEvent -= onRefreshGem;
 
-    // An interface element's rectangle is laid out when asked for: ask first, so the position read is the
-    // laid-out one and not one left from before the canvas had its size.
-    static Vector3 LaidOut(Transform t)
-    {
-        if (t is RectTransform r) _ = r.rect;
-        return t.localPosition;
-    }
-
-    static void SetText(Text? label, string value)
-    {
-        if (label) label!.text = value;
-    }
-
     IEnumerator ShowRoutine()
     {
         yield return new WaitForSeconds(0.1f);
@@ -92,14 +80,7 @@ public class UIWin : Behaviour
         int s = Math.Min(PlayerPrefsManager.GetCurStar(), imgStars.Length);
         for (int i = 0; i < s; i++)
         {
-            var star = imgStars[i];
-            star.gameObject.SetActive(true);
-            var t = star.transform;
-            t.localScale = Vector3.Zero;
-            Tween.Sequence(t)
-                .AppendInterval(i * 0.2f + 0.1f)
-                .Append(t.ScaleTo(2f, 0.2f).Ease(Ease.OutSine))
-                .Append(t.ScaleTo(1f, 0.2f).Ease(Ease.OutSine));
+            PopStar(imgStars[i].transform, i);
         }
         // With the last star's sequence (or at once with none) the dial and the score start rolling.
         StartCoroutine(PercentRollUp());
@@ -159,15 +140,7 @@ public class UIWin : Behaviour
 
     void ShowDoubleGem()
     {
-        if (btnDoubleGem)
-        {
-            var t = btnDoubleGem!.transform;
-            var at = LaidOut(t);
-            float x = at.X;
-            btnDoubleGem.SetActive(true);
-            t.localPosition = at with { X = x + 100f };
-            t.LocalMoveXTo(x, 0.2f);
-        }
+        if (btnDoubleGem) SlideIn(btnDoubleGem!, 100f, 0.2f);
         goldPanel?.transform.LocalMoveXTo(0f, 0.2f);
         Tween.Sequence(this).AppendInterval(0.1f).AppendCallback(StartButtons);
     }
@@ -182,13 +155,8 @@ public class UIWin : Behaviour
         while (!scoreRollFinished) yield return null;
         yield return new WaitForSeconds(0.2f);
         if (!buttonsPanel || buttonsPanel!.activeSelf) yield break;
-        var t = buttonsPanel.transform;
-        Tweens.Kill(t);
-        var at = LaidOut(t);
-        float x = at.X;
-        buttonsPanel.SetActive(true);
-        t.localPosition = at with { X = x + 800f };
-        t.LocalMoveXTo(x, 0.3f);
+        Tweens.Kill(buttonsPanel.transform);
+        SlideIn(buttonsPanel, 800f, 0.3f);
         yield return new WaitForSeconds(0.3f);
         buttonsShown = true;
         yield return new WaitForSeconds(0.5f);
