@@ -3,7 +3,15 @@ using Beatspire.Tests.Support;
 
 namespace Beatspire.Tests.Launch;
 
+/// <summary>Runs alone: it keeps eight games busy, which would starve the window tests' frames beside it.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class EverySongCollection
+{
+    public const string Name = "Every song";
+}
+
 /// <summary>Every shipped song, played once through by the automatic player and ended at the speed-up notice, is a win.</summary>
+[Collection(EverySongCollection.Name)]
 public class EverySongWinsTests
 {
     static int SongCount()
