@@ -11,7 +11,7 @@ namespace Beatspire.Desktop;
 /// The game in a native window: opens the window and the audio device (or falls back to the virtual clock),
 /// builds the host with the playfield's size, and runs the frame loop in real time until the window closes,
 /// the game quits or the time limit is reached. Each frame: window keys and resize, then the host's frame,
-/// which draws the scene into the playfield, then the playfield into the window, overlay and screenshot.
+/// which draws the scene into the playfield's part of the window, then the overlays and the screenshot.
 /// </summary>
 public sealed class DesktopGame : IDisposable
 {
@@ -19,7 +19,7 @@ public sealed class DesktopGame : IDisposable
 
     readonly DesktopSettings settings;
     readonly GameWindow window;
-    readonly PlayfieldTarget playfield = new();
+    readonly PlayfieldView playfield = new();
     readonly SceneRenderer renderer;
     readonly FrameTimeOverlay? overlay;
     readonly Screenshot? screenshot;
@@ -34,7 +34,7 @@ public sealed class DesktopGame : IDisposable
         RaylibLog.Install();
         window = new GameWindow(settings);
         var box = window.Box;
-        playfield.Fit(box);
+        playfield.Fit(box, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var audio = RaylibAudioBackend.TryOpen();
         try
         {
@@ -44,7 +44,6 @@ public sealed class DesktopGame : IDisposable
         {
             // No host, no game: give the device and the window back before the error goes up.
             audio?.Dispose();
-            playfield.Dispose();
             window.Dispose();
             throw;
         }
@@ -118,12 +117,13 @@ public sealed class DesktopGame : IDisposable
     public void RunFrame(float deltaSeconds)
     {
         window.Update();
-        if (playfield.Fit(window.Box)) Host.Screen.Resize(window.Box.Width, window.Box.Height);
+        var box = window.Box;
+        if (box.Width != playfield.Width || box.Height != playfield.Height) Host.Screen.Resize(box.Width, box.Height);
+        playfield.Fit(box, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         overlay?.Record(deltaSeconds);
         script?.FeedDue(Host.Clock.unscaledTime + deltaSeconds, Input);
         Raylib.BeginDrawing();
         Host.Frame(deltaSeconds);
-        playfield.Present(window.Box);
         tuning?.Draw(window.Box, Host.Screen.width, Host.Screen.height);
         overlay?.Draw(window.Box.X + 8, window.Box.Y + 8, window.Box.Width - 16);
         screenshot?.TakeIfDue(Host.Clock.unscaledTime, Host.Log);
@@ -147,7 +147,6 @@ public sealed class DesktopGame : IDisposable
             overlay?.Dispose();
             tuning?.Dispose();
             renderer.Dispose();
-            playfield.Dispose();
             window.Dispose();
         }
     }

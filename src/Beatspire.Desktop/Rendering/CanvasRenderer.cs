@@ -16,6 +16,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
     readonly FontLibrary fonts;
     readonly GreyShader grey = new();
     bool scissoring;
+    PlayfieldView? view;
     Rect scissor;
     bool greyOn;
     float height;
@@ -27,14 +28,15 @@ public sealed unsafe class CanvasRenderer : IDisposable
         this.fonts = fonts;
     }
 
-    /// <summary>Inside the playfield's texture mode, after the 3D pass.</summary>
-    public void Draw(Host host, int playfieldHeight)
+    /// <summary>Inside the playfield's view, after the 3D pass.</summary>
+    public void Draw(Host host, PlayfieldView view)
     {
         var ui = host.UI;
         ui.PrepareDrawing();
         var canvases = ui.Canvases;
         if (canvases.Length == 0) return;
-        height = playfieldHeight;
+        this.view = view;
+        height = view.Height;
         Rlgl.DisableBackfaceCulling();
         for (int c = 0; c < canvases.Length; c++)
         {
@@ -318,13 +320,16 @@ public sealed unsafe class CanvasRenderer : IDisposable
     void SetScissor(bool on, Rect clip)
     {
         if (on == scissoring && (!on || clip == scissor)) return;
-        if (scissoring) Raylib.EndScissorMode();
         scissoring = on;
         scissor = clip;
-        if (!on) return;
+        if (!on)
+        {
+            view?.Unclip();
+            return;
+        }
         int x = (int)MathF.Floor(clip.xMin * scale), y = (int)MathF.Floor(height - clip.yMax * scale);
         int w = (int)MathF.Ceiling(clip.width * scale), h = (int)MathF.Ceiling(clip.height * scale);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, w), Math.Max(0, h));
+        view?.Clip(x, y, w, h);
     }
 
     void SetGrey(bool on)

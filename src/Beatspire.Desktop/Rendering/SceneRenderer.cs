@@ -48,18 +48,18 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public FontLibrary Fonts => fonts;
 
-    public void Draw(Host host, PlayfieldTarget target)
+    public void Draw(Host host, PlayfieldView target)
     {
         list.Gather(host);
         // Cameras that draw into a texture go first: the interface may show their pictures.
         for (int i = 0; i < list.Cameras.Count; i++)
             if (list.Cameras[i].targetTexture is { } rt) DrawIntoTexture(host, list.Cameras[i], rt);
         var camera = list.MainCamera;
-        Raylib.BeginTextureMode(target.Texture);
+        target.Begin();
         DrawBackground(camera?.backgroundColor ?? Engine.Color.black, target.Width, target.Height);
         if (camera is not null) DrawWorld(host, camera, target.Width / (float)target.Height);
-        canvas.Draw(host, target.Height);
-        Raylib.EndTextureMode();
+        canvas.Draw(host, target);
+        target.End();
     }
 
     void DrawIntoTexture(Host host, Engine.Camera camera, Engine.RenderTexture rt)
