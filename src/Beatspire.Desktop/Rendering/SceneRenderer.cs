@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Beatspire.Engine;
 using Raylib_cs;
 
@@ -20,6 +21,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly LitShader shader = new();
     readonly LitShader batchShader = new(batched: true);
     readonly ShapeBatch cubes;
+    readonly ShapeBatch discs;
+    // The opaque shapes drawn one by one, nearest first, so that hidden pixels are never shaded.
+    readonly List<MeshRenderer> singles = new();
+    float[] singleDepths = new float[64];
     Raylib_cs.Material batchMaterial;
     readonly TextureCache textures;
     readonly Raylib_cs.Texture2D softDot;
@@ -37,6 +42,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (shader.IsLit) material.Shader = shader.Shader;
         else log.Warning("The GL driver refused the lighting shader; shapes are drawn unlit.");
         cubes = new ShapeBatch(meshes.Get(MeshShape.Cube), 1024);
+        discs = new ShapeBatch(meshes.Get(MeshShape.Disc), 256);
         batchMaterial = Raylib.LoadMaterialDefault();
         if (batchShader.IsLit) batchMaterial.Shader = batchShader.Shader;
         var dot = Raylib.GenImageGradientRadial(32, 32, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
@@ -56,7 +62,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (list.Cameras[i].targetTexture is { } rt) DrawIntoTexture(host, list.Cameras[i], rt);
         var camera = list.MainCamera;
         target.Begin();
-        DrawBackground(camera?.backgroundColor ?? Engine.Color.black, target.Width, target.Height);
+        if (camera?.clearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(camera.backgroundColor.ToRaylib());
+        else DrawBackground(camera?.backgroundColor ?? Engine.Color.black, target.Width, target.Height);
         if (camera is not null) DrawWorld(host, camera, target.Width / (float)target.Height);
         canvas.Draw(host, target);
         target.End();
@@ -117,17 +124,32 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         int mask = camera.cullingMask;
         cubes.Clear();
+        discs.Clear();
+        singles.Clear();
         for (int i = 0; i < list.Opaque.Count; i++)
-            if (!(batchShader.IsLit && TryBatch(list.Opaque[i], mask))) DrawShape(host, list.Opaque[i], mask);
+        {
+            var r = list.Opaque[i];
+            if ((mask & (1 << r.gameObject.layer)) == 0 || (batchShader.IsLit && TryBatch(r))) continue;
+            if (singles.Count == singleDepths.Length) Array.Resize(ref singleDepths, singleDepths.Length * 2);
+            singleDepths[singles.Count] = Vector3.Dot(r.transform.position - eye, forward);
+            singles.Add(r);
+        }
+        singleDepths.AsSpan(0, singles.Count).Sort(CollectionsMarshal.AsSpan(singles));
+        for (int i = 0; i < singles.Count; i++) DrawShape(host, singles[i]);
         cubes.Draw(batchMaterial);
+        // Markers lie flat on tiles: pulled towards the camera like the single discs.
+        batchShader.SetDepthBias(LitShader.FlatBias);
+        discs.Draw(batchMaterial);
+        batchShader.SetDepthBias(0f);
         if (list.Blended.Count > 0)
         {
             Rlgl.DisableDepthMask();
             for (int i = 0; i < list.Blended.Count; i++)
             {
                 var r = list.Blended[i];
+                if ((mask & (1 << r.gameObject.layer)) == 0) continue;
                 Raylib.BeginBlendMode(r.material!.blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
-                DrawShape(host, r, mask);
+                DrawShape(host, r);
                 Raylib.EndBlendMode();
             }
             Rlgl.EnableDepthMask();
@@ -152,21 +174,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         target.BeginFrame(eye);
     }
 
-    // Plain untextured cubes share one draw call.
-    bool TryBatch(MeshRenderer r, int mask)
+    // Plain untextured cubes and discs share a draw call each.
+    bool TryBatch(MeshRenderer r)
     {
-        if (r.shape != MeshShape.Cube || r.material?.texturePath is not null) return false;
-        if ((mask & (1 << r.gameObject.layer)) == 0) return true;
+        var batch = r.shape switch { MeshShape.Cube => cubes, MeshShape.Disc => discs, _ => null };
+        if (batch is null || r.material?.texturePath is not null) return false;
         var m = r.material;
         var color = (m?.color ?? Engine.Color.white).ToRaylib();
         var e = m?.emission ?? Engine.Color.black;
         var model = meshes.Fixup(r.shape) * r.transform.localToWorldMatrix;
-        return cubes.Add(model, color, new Vector3(e.r, e.g, e.b));
+        return batch.Add(model, color, new Vector3(e.r, e.g, e.b));
     }
 
-    void DrawShape(Host host, MeshRenderer r, int mask)
+    void DrawShape(Host host, MeshRenderer r)
     {
-        if ((mask & (1 << r.gameObject.layer)) == 0) return;
         var m = r.material;
         var color = m?.color ?? Engine.Color.white;
         var emission = m?.emission ?? Engine.Color.black;
@@ -269,6 +290,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         textures.Dispose();
         Raylib.UnloadTexture(softDot);
         cubes.Dispose();
+        discs.Dispose();
         meshes.Dispose();
         if (batchShader.IsLit) Raylib.MemFree(batchMaterial.Maps);
         else Raylib.UnloadMaterial(batchMaterial);

@@ -7,6 +7,7 @@ public sealed class Camera : Behaviour
     public float nearClipPlane = 0.1f;
     public float farClipPlane = 500f;
     public Color backgroundColor = Color.black;
+    public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
     public RenderTexture? targetTexture;
 
     /// <summary>Lower depth draws first.</summary>

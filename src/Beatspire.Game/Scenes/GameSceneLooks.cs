@@ -64,6 +64,8 @@ public static class GameSceneLooks
     static MeshRenderer Backdrop(Transform holder)
     {
         var camera = holder.gameObject.GetComponentInChildren<Camera>(includeInactive: true);
+        // The picture hides the sky's gradient: painting it first would only be covered again.
+        if (camera is not null) camera.clearFlags = CameraClearFlags.SolidColor;
         var go = new GameObject("Backdrop", typeof(MeshRenderer));
         go.transform.SetParent(camera is not null ? camera.transform : holder, false);
         float fov = camera?.fieldOfView ?? 60f;
