@@ -22,9 +22,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly LitShader batchShader = new(batched: true);
     readonly ShapeBatch cubes;
     readonly ShapeBatch discs;
-    // The opaque shapes drawn one by one, nearest first, so that hidden pixels are never shaded.
+    readonly ShapeBatch tiles;
+    readonly ShapeBatch glowDiscs;
+    readonly ShapeBatch clearDiscs;
+    // This frame's shapes in drawing order, and those of them that are drawn one by one.
+    readonly List<MeshRenderer> ordered = new();
     readonly List<MeshRenderer> singles = new();
-    float[] singleDepths = new float[64];
+    float[] depths = new float[64];
     Raylib_cs.Material batchMaterial;
     readonly TextureCache textures;
     readonly Raylib_cs.Texture2D softDot;
@@ -43,6 +47,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         else log.Warning("The GL driver refused the lighting shader; shapes are drawn unlit.");
         cubes = new ShapeBatch(meshes.Get(MeshShape.Cube), 1024);
         discs = new ShapeBatch(meshes.Get(MeshShape.Disc), 256);
+        tiles = new ShapeBatch(meshes.Get(MeshShape.RoundedCube), 128);
+        glowDiscs = new ShapeBatch(meshes.Get(MeshShape.Disc), 64);
+        clearDiscs = new ShapeBatch(meshes.Get(MeshShape.Disc), 128);
         batchMaterial = Raylib.LoadMaterialDefault();
         if (batchShader.IsLit) batchMaterial.Shader = batchShader.Shader;
         var dot = Raylib.GenImageGradientRadial(32, 32, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
@@ -117,37 +124,53 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        culling = CullFaces.None;
 
         SetLights(shader, eye);
         SetLights(batchShader, eye);
         batchShader.SetDepthBias(0f);
 
         int mask = camera.cullingMask;
-        cubes.Clear();
-        discs.Clear();
-        singles.Clear();
-        for (int i = 0; i < list.Opaque.Count; i++)
-        {
-            var r = list.Opaque[i];
-            if ((mask & (1 << r.gameObject.layer)) == 0 || (batchShader.IsLit && TryBatch(r))) continue;
-            if (singles.Count == singleDepths.Length) Array.Resize(ref singleDepths, singleDepths.Length * 2);
-            singleDepths[singles.Count] = Vector3.Dot(r.transform.position - eye, forward);
-            singles.Add(r);
-        }
-        singleDepths.AsSpan(0, singles.Count).Sort(CollectionsMarshal.AsSpan(singles));
-        for (int i = 0; i < singles.Count; i++) DrawShape(host, singles[i]);
+        // Opaque shapes nearest first, so that what they hide is never shaded; blended ones farthest first.
+        Order(list.Opaque, mask, eye, forward, 1f);
+        ClearBatches();
+        for (int i = 0; i < ordered.Count; i++)
+            if (!TryBatch(host, ordered[i], BlendKind.Opaque)) singles.Add(ordered[i]);
+        // Closed shapes never show their insides: their far faces are culled, which halves what software GL
+        // sets up and shades. The view's mirror turns every face around, so "front" is what is culled.
+        SetCulling(CullFaces.Front);
+        tiles.Draw(batchMaterial);
         cubes.Draw(batchMaterial);
+        SetCulling(CullFaces.None);
         // Markers lie flat on tiles: pulled towards the camera like the single discs.
         batchShader.SetDepthBias(LitShader.FlatBias);
         discs.Draw(batchMaterial);
         batchShader.SetDepthBias(0f);
+        for (int i = 0; i < singles.Count; i++)
+        {
+            var r = singles[i];
+            bool mirrored = r.transform.localToWorldMatrix.GetDeterminant() < 0f;
+            SetCulling(!IsClosed(r.shape) ? CullFaces.None : mirrored ? CullFaces.Back : CullFaces.Front);
+            DrawShape(host, r);
+        }
+        SetCulling(CullFaces.None);
         if (list.Blended.Count > 0)
         {
+            Order(list.Blended, mask, eye, forward, -1f);
+            for (int i = 0; i < ordered.Count; i++)
+                if (!TryBatch(host, ordered[i], ordered[i].material!.blend)) singles.Add(ordered[i]);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < list.Blended.Count; i++)
+            batchShader.SetDepthBias(LitShader.FlatBias);
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            glowDiscs.Draw(batchMaterial);
+            Raylib.EndBlendMode();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            clearDiscs.Draw(batchMaterial);
+            Raylib.EndBlendMode();
+            batchShader.SetDepthBias(0f);
+            for (int i = 0; i < singles.Count; i++)
             {
-                var r = list.Blended[i];
-                if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+                var r = singles[i];
                 Raylib.BeginBlendMode(r.material!.blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 DrawShape(host, r);
                 Raylib.EndBlendMode();
@@ -157,6 +180,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawTrails(eye, mask);
         DrawParticles(right, up, mask);
 
+        // Raylib's own state for what follows: back faces culled.
+        Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
@@ -174,12 +199,76 @@ public sealed unsafe class SceneRenderer : IDisposable
         target.BeginFrame(eye);
     }
 
-    // Plain untextured cubes and discs share a draw call each.
-    bool TryBatch(MeshRenderer r)
+    /// <summary>The shapes the camera sees, by distance along its view (times <paramref name="sign"/>), into <see cref="ordered"/>.</summary>
+    void Order(List<MeshRenderer> shapes, int mask, Vector3 eye, Vector3 forward, float sign)
     {
-        var batch = r.shape switch { MeshShape.Cube => cubes, MeshShape.Disc => discs, _ => null };
-        if (batch is null || r.material?.texturePath is not null) return false;
+        ordered.Clear();
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var r = shapes[i];
+            if ((mask & (1 << r.gameObject.layer)) == 0) continue;
+            if (ordered.Count == depths.Length) Array.Resize(ref depths, depths.Length * 2);
+            depths[ordered.Count] = sign * Vector3.Dot(r.transform.position - eye, forward);
+            ordered.Add(r);
+        }
+        depths.AsSpan(0, ordered.Count).Sort(CollectionsMarshal.AsSpan(ordered));
+        singles.Clear();
+    }
+
+    static bool IsClosed(MeshShape shape) => shape is MeshShape.Cube or MeshShape.RoundedCube or MeshShape.Sphere or MeshShape.Cylinder;
+
+    enum CullFaces { None, Front, Back }
+
+    CullFaces culling;
+
+    void SetCulling(CullFaces faces)
+    {
+        if (faces == culling) return;
+        culling = faces;
+        if (faces == CullFaces.None)
+        {
+            Rlgl.DisableBackfaceCulling();
+            return;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(faces == CullFaces.Front ? 0 : 1);
+    }
+
+    void ClearBatches()
+    {
+        tiles.Clear();
+        cubes.Clear();
+        discs.Clear();
+        glowDiscs.Clear();
+        clearDiscs.Clear();
+    }
+
+    // Shapes of one kind with one picture share a draw call: at software GL a draw call costs far more than
+    // moving a few hundred vertices. The blended ones go in only when they are plain discs.
+    bool TryBatch(Host host, MeshRenderer r, BlendKind blend)
+    {
+        if (!batchShader.IsLit) return false;
         var m = r.material;
+        var batch = (r.shape, blend) switch
+        {
+            (MeshShape.Cube, BlendKind.Opaque) => cubes,
+            (MeshShape.Disc, BlendKind.Opaque) => discs,
+            (MeshShape.RoundedCube, BlendKind.Opaque) => tiles,
+            (MeshShape.Disc, BlendKind.Additive) => glowDiscs,
+            (MeshShape.Disc, BlendKind.Transparent) => clearDiscs,
+            _ => null,
+        };
+        if (batch is null) return false;
+        // A mirrored closed shape winds the other way round: it is drawn on its own with its own culling.
+        if (IsClosed(r.shape) && r.transform.localToWorldMatrix.GetDeterminant() < 0f) return false;
+        uint texture = 0;
+        if (m?.texturePath is { } path)
+        {
+            if (batch != tiles) return false;
+            texture = textures.ForPath(host, path, m!.mipmaps)?.Id ?? 0;
+        }
+        if (batch.Count == 0) batch.TextureId = texture;
+        else if (batch.TextureId != texture) return false;
         var color = (m?.color ?? Engine.Color.white).ToRaylib();
         var e = m?.emission ?? Engine.Color.black;
         var model = meshes.Fixup(r.shape) * r.transform.localToWorldMatrix;
@@ -192,7 +281,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var color = m?.color ?? Engine.Color.white;
         var emission = m?.emission ?? Engine.Color.black;
         uint textureId = Rlgl.GetTextureIdDefault();
-        if (m?.texturePath is { } path && textures.ForPath(host, path) is { } tex) textureId = tex.Id;
+        if (m?.texturePath is { } path && textures.ForPath(host, path, m.mipmaps) is { } tex) textureId = tex.Id;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
         material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = textureId;
         shader.SetEmission(new Vector3(emission.r, emission.g, emission.b));
@@ -291,6 +380,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadTexture(softDot);
         cubes.Dispose();
         discs.Dispose();
+        tiles.Dispose();
+        glowDiscs.Dispose();
+        clearDiscs.Dispose();
         meshes.Dispose();
         if (batchShader.IsLit) Raylib.MemFree(batchMaterial.Maps);
         else Raylib.UnloadMaterial(batchMaterial);

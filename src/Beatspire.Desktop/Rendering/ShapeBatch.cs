@@ -4,15 +4,16 @@ using Raylib_cs;
 namespace Beatspire.Desktop.Rendering;
 
 /// <summary>
-/// Many small untextured opaque shapes of one kind (the bar graphs' and the portal's cubes, say) drawn with a
+/// Many shapes of one kind with one picture (the tiles, the bar graphs' cubes, the markers) drawn with a
 /// single draw call: each frame their vertices are moved into world space on the CPU, with the colour and
 /// glow as vertex attributes, and written into one dynamic mesh. At software GL a draw call costs far more
-/// than moving a few dozen vertices.
+/// than moving a few hundred vertices. Triangles are drawn in the order the shapes were added.
 /// </summary>
 public sealed unsafe class ShapeBatch : IDisposable
 {
     readonly Vector3[] unitPositions;
     readonly Vector3[] unitNormals;
+    readonly Vector2[] unitUvs;
     readonly int perShape, capacity;
     Mesh mesh;
     int count;
@@ -24,8 +25,10 @@ public sealed unsafe class ShapeBatch : IDisposable
         capacity = Math.Min(capacityShapes, 65535 / Math.Max(1, perShape));
         unitPositions = new Vector3[perShape];
         unitNormals = new Vector3[perShape];
+        unitUvs = new Vector2[perShape];
         for (int i = 0; i < perShape; i++)
         {
+            if (unit.TexCoords is not null) unitUvs[i] = new Vector2(unit.TexCoords[i * 2], unit.TexCoords[i * 2 + 1]);
             unitPositions[i] = new Vector3(unit.Vertices[i * 3], unit.Vertices[i * 3 + 1], unit.Vertices[i * 3 + 2]);
             unitNormals[i] = new Vector3(unit.Normals[i * 3], unit.Normals[i * 3 + 1], unit.Normals[i * 3 + 2]);
         }
@@ -41,14 +44,21 @@ public sealed unsafe class ShapeBatch : IDisposable
         for (int s = 0; s < capacity; s++)
         for (int i = 0; i < indicesPer; i++)
             mesh.Indices[s * indicesPer + i] = (ushort)(s * perShape + (unit.Indices is null ? i : unit.Indices[i]));
-        // Texture coordinates stay at one texel of the white default texture.
-        new Span<float>(mesh.TexCoords, vertices * 2).Clear();
+        // Texture coordinates never change: the shape's own, repeated.
+        for (int v = 0; v < vertices; v++)
+        {
+            mesh.TexCoords[v * 2] = unitUvs[v % perShape].X;
+            mesh.TexCoords[v * 2 + 1] = unitUvs[v % perShape].Y;
+        }
         Raylib.UploadMesh(ref mesh, dynamic: true);
     }
 
     public int Capacity => capacity;
 
     public int Count => count;
+
+    /// <summary>The picture every shape of the batch shows; 0 for none (plain colour).</summary>
+    public uint TextureId { get; set; }
 
     public void Clear() => count = 0;
 
@@ -77,6 +87,7 @@ public sealed unsafe class ShapeBatch : IDisposable
     public void Draw(Material material)
     {
         if (count == 0) return;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = TextureId != 0 ? TextureId : Rlgl.GetTextureIdDefault();
         int vertices = count * perShape;
         Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, vertices * 3 * sizeof(float), 0);
         Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, vertices * 3 * sizeof(float), 0);

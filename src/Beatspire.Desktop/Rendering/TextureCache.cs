@@ -6,6 +6,8 @@ namespace Beatspire.Desktop.Rendering;
 /// <summary>
 /// GPU textures by resource path and for the engine's texture objects, uploaded the first time they are
 /// drawn. A path that names no image is remembered as missing so it is looked up once, not every frame.
+/// Mipmaps are made only where a picture shrinks with distance: choosing among them costs software GL a
+/// good part of every pixel, and the interface and the backdrops are seen at about their own size.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -16,20 +18,20 @@ public sealed class TextureCache : IDisposable
 
     public TextureCache(Log log) => this.log = log;
 
-    /// <summary>The texture for a resource path; null when it cannot be had.</summary>
-    public Raylib_cs.Texture2D? ForPath(Host host, string path)
+    /// <summary>The texture for a resource path; null when it cannot be had. The first use decides on mipmaps.</summary>
+    public Raylib_cs.Texture2D? ForPath(Host host, string path, bool mipmaps = true)
     {
         if (byPath.TryGetValue(path, out var known)) return known;
         Raylib_cs.Texture2D? made = null;
         var image = host.Resources.Load<Engine.Texture2D>(path);
-        if (image is not null) made = ForTexture(image);
+        if (image is not null) made = ForTexture(image, mipmaps);
         else log.Warning($"No image at '{path}' to draw.");
         byPath[path] = made;
         return made;
     }
 
-    /// <summary>The GPU copy of an engine texture, uploaded on first use.</summary>
-    public unsafe Raylib_cs.Texture2D? ForTexture(Engine.Texture2D image)
+    /// <summary>The GPU copy of an engine texture, uploaded on first use (the interface's pictures: no mipmaps unless asked).</summary>
+    public unsafe Raylib_cs.Texture2D? ForTexture(Engine.Texture2D image, bool mipmaps = false)
     {
         if (image.BackendData is Raylib_cs.Texture2D ready) return ready;
         if (image.BackendData is MissingTexture) return null;
@@ -54,7 +56,7 @@ public sealed class TextureCache : IDisposable
         var texture = Raylib.LoadTextureFromImage(decoded);
         Raylib.UnloadImage(decoded);
         if (hole is { } h) holes[texture.Id] = h;
-        Raylib.GenTextureMipmaps(ref texture);
+        if (mipmaps) Raylib.GenTextureMipmaps(ref texture);
         // Nearest mip level, filtered within it: trilinear filtering doubles the texture reads, which software GL feels.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         owned.Add(texture);

@@ -14,6 +14,12 @@ public sealed class Material
     /// <summary>Resource path of the texture ("textures/tile0"), or null for a plain colour.</summary>
     public string? texturePath;
 
+    /// <summary>
+    /// Whether the texture is drawn from smaller copies of itself when it shrinks with distance. A picture that is
+    /// always seen at about its own size (a backdrop) needs none, and is sampled faster without.
+    /// </summary>
+    public bool mipmaps = true;
+
     public BlendKind blend = BlendKind.Opaque;
 
     public Material Clone() => (Material)MemberwiseClone();

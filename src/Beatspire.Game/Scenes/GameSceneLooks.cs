@@ -75,7 +75,7 @@ public static class GameSceneLooks
         go.transform.localScale = new Vector3(height * 9f / 16f * 1.3f, height, 1f);
         var r = go.GetComponent<MeshRenderer>()!;
         r.shape = MeshShape.Quad;
-        r.material = new Material("backdrop") { color = Color.white, texturePath = Backdrops[1] };
+        r.material = new Material("backdrop") { color = Color.white, texturePath = Backdrops[1], mipmaps = false };
         return r;
     }
 
