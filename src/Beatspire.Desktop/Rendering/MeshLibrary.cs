@@ -12,6 +12,7 @@ public sealed class MeshLibrary : IDisposable
 {
     readonly Mesh[] meshes = new Mesh[6];
     readonly Matrix4x4[] fixups = new Matrix4x4[6];
+    readonly Mesh plainQuad;
 
     public MeshLibrary()
     {
@@ -21,12 +22,17 @@ public sealed class MeshLibrary : IDisposable
         // raylib's plane lies in XZ facing +Y; the engine's quad faces +Z.
         // Divided finely, as lighting is worked out at the vertices (a backdrop lit by a near light shows its pool of light).
         Set(MeshShape.Quad, Raylib.GenMeshPlane(1, 1, 24, 24), Matrix4x4.CreateRotationX(MathF.PI / 2));
+        // The same quad in two triangles, for one that no near light reaches: lit the same all over, it needs no more.
+        plainQuad = Raylib.GenMeshPlane(1, 1, 1, 1);
         Set(MeshShape.Disc, Raylib.GenMeshPoly(40, 0.5f), Matrix4x4.Identity);
         // raylib's cylinder stands on y = 0.
         Set(MeshShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 1f, 24), Matrix4x4.CreateTranslation(0, -0.5f, 0));
     }
 
     public Mesh Get(MeshShape shape) => meshes[(int)shape];
+
+    /// <summary>The undivided quad (same fix-up as the divided one).</summary>
+    public Mesh PlainQuad => plainQuad;
 
     /// <summary>Applied before the object's own matrix.</summary>
     public Matrix4x4 Fixup(MeshShape shape) => fixups[(int)shape];
@@ -68,5 +74,6 @@ public sealed class MeshLibrary : IDisposable
     public void Dispose()
     {
         foreach (var m in meshes) Raylib.UnloadMesh(m);
+        Raylib.UnloadMesh(plainQuad);
     }
 }

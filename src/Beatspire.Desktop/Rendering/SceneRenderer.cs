@@ -287,8 +287,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         shader.SetEmission(new Vector3(emission.r, emission.g, emission.b));
         shader.SetDepthBias(r.shape == MeshShape.Disc ? LitShader.FlatBias : 0f);
         // System.Numerics keeps rows where raylib keeps columns.
-        var model = Matrix4x4.Transpose(meshes.Fixup(r.shape) * r.transform.localToWorldMatrix);
-        Raylib.DrawMesh(meshes.Get(r.shape), material, model);
+        var world = meshes.Fixup(r.shape) * r.transform.localToWorldMatrix;
+        var mesh = r.shape == MeshShape.Quad && !NearLightReaches(r.transform) ? meshes.PlainQuad : meshes.Get(r.shape);
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>Whether a point light's range reaches any part of a unit shape with this transform.</summary>
+    bool NearLightReaches(Engine.Transform t)
+    {
+        var scale = t.lossyScale;
+        // A sphere around the unit shape, as large as its stretched diagonal.
+        float radius = 0.87f * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var centre = t.position;
+        for (int i = 0; i < list.Lights.Count; i++)
+        {
+            var l = list.Lights[i];
+            if (l.kind == LightKind.Point && Vector3.Distance(l.transform.position, centre) < l.range + radius) return true;
+        }
+        return false;
     }
 
     void DrawTrails(Vector3 eye, int mask)

@@ -62,6 +62,37 @@ public class WindowTests
         Assert.Equal(0, perFrame);
     }
 
+    // Closed shapes are drawn with their far faces culled: culling the wrong side would show their insides.
+    [SkippableTheory]
+    [InlineData(MeshShape.Cube, false)]
+    [InlineData(MeshShape.RoundedCube, false)]
+    [InlineData(MeshShape.Sphere, false)]
+    [InlineData(MeshShape.Cylinder, false)]
+    [InlineData(MeshShape.Cube, true)]
+    [InlineData(MeshShape.RoundedCube, true)]
+    public void A_closed_shape_hides_what_is_inside_it_also_when_mirrored(MeshShape shell, bool mirrored)
+    {
+        WindowHarness.RequireDisplay();
+        var shot = WindowHarness.ShotPath("inside.png");
+        using (var game = WindowHarness.Open(() =>
+        {
+            var camera = new GameObject("Main Camera", typeof(Camera));
+            camera.transform.position = new Vector3(0, 0, -10);
+            var outer = new GameObject("Shell", typeof(MeshRenderer));
+            outer.transform.localScale = new Vector3(mirrored ? -4 : 4, 4, 4);
+            var r = outer.GetComponent<MeshRenderer>()!;
+            r.shape = shell;
+            r.material = new Engine.Material("shell") { color = new Engine.Color(1, 0, 0) };
+            var inner = new GameObject("Core", typeof(MeshRenderer));
+            var core = inner.GetComponent<MeshRenderer>()!;
+            core.shape = MeshShape.Cube;
+            core.material = new Engine.Material("core") { color = new Engine.Color(0, 1, 0) };
+        }, shot, at: 0.05))
+            game.Frames(4);
+
+        WindowHarness.AssertColor(WindowHarness.ReadPng(shot)[225, 400], 255, 0, 0);
+    }
+
     [SkippableFact]
     public void Materials_show_their_texture_tinted_by_their_colour_and_their_glow()
     {
