@@ -31,6 +31,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     float[] depths = new float[64];
     Raylib_cs.Material batchMaterial;
     readonly TextureCache textures;
+    readonly GlDirect gl = new();
     readonly Raylib_cs.Texture2D softDot;
     readonly FontLibrary fonts;
     readonly CanvasRenderer canvas;
@@ -40,6 +41,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Log log)
     {
         textures = new TextureCache(log);
+        if (!gl.Available) log.Warning("Raylib's GL entry points are not reachable: the frame is cleared the slower way.");
         fonts = new FontLibrary(log);
         canvas = new CanvasRenderer(textures, fonts);
         material = Raylib.LoadMaterialDefault();
@@ -69,7 +71,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (list.Cameras[i].targetTexture is { } rt) DrawIntoTexture(host, list.Cameras[i], rt);
         var camera = list.MainCamera;
         target.Begin();
-        if (camera?.clearFlags == CameraClearFlags.SolidColor) Raylib.ClearBackground(camera.backgroundColor.ToRaylib());
+        if (camera?.clearFlags == CameraClearFlags.SolidColor) gl.Clear(camera.backgroundColor.ToRaylib());
         else DrawBackground(camera?.backgroundColor ?? Engine.Color.black, target.Width, target.Height);
         if (camera is not null) DrawWorld(host, camera, target.Width / (float)target.Height);
         canvas.Draw(host, target);
@@ -91,10 +93,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndTextureMode();
     }
 
-    static void DrawBackground(Engine.Color bottom, int width, int height)
+    void DrawBackground(Engine.Color bottom, int width, int height)
     {
         var top = new Engine.Color(bottom.r + GradientLift, bottom.g + GradientLift, bottom.b + GradientLift * 1.5f, 1f);
-        Raylib.ClearBackground(bottom.ToRaylib());
+        gl.Clear(bottom.ToRaylib());
         // Opaque: blending a full-screen quad costs a read of every pixel at software GL.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Beatspire.Desktop.Audio;
+using Beatspire.Desktop.Rendering;
 using Beatspire.Desktop.Tests.Support;
 using Beatspire.Desktop.Window;
 using Beatspire.Engine;
@@ -60,6 +61,14 @@ public class WindowTests
         var cube = px[398, 400];
         Assert.True(cube.R > 80 && cube.G < 60 && cube.B < 60, $"cube {cube.R},{cube.G},{cube.B}");
         Assert.Equal(0, perFrame);
+    }
+
+    [SkippableFact]
+    public void The_drivers_full_clear_is_reached_through_raylibs_own_pointers()
+    {
+        WindowHarness.RequireDisplay();
+        using var game = Open();
+        Assert.True(new GlDirect().Available);
     }
 
     // Closed shapes are drawn with their far faces culled: culling the wrong side would show their insides.
