@@ -68,19 +68,11 @@ public class UIGameManager : MonoBehaviorHelper
     public int shownSpeedLv = -1;
     public int shownGold = -1;
     public int shownCombo = -1;
-    public string upSpeedText = "";
 
     /// <summary>Advertisement counters of the launch when this run's scene started (the run's own are the difference).</summary>
     public int interstitialsAtStart, rewardsAtStart;
 
     const float NoticeSeconds = 2f;
-
-    // The streak, level and gold numbers a run shows are small: each is made once and reused.
-    static readonly string?[] smallNumbers = new string?[1024];
-
-    static string Num(int n) => n is >= 0 and < 1024
-        ? smallNumbers[n] ??= n.ToString(CultureInfo.InvariantCulture)
-        : n.ToString(CultureInfo.InvariantCulture);
 
     EventManager.PlayerStartEvent? onStart;
     EventManager.AnimFailEvent? onFail;
@@ -290,7 +282,7 @@ public class UIGameManager : MonoBehaviorHelper
     {
         if (score == shownScore) return;
         shownScore = score;
-        if (textScore) textScore!.text = score.ToString(CultureInfo.InvariantCulture);
+        if (textScore) textScore!.SetNumber(score);
     }
 
     public void RefreshStar(int star)
@@ -332,19 +324,16 @@ public class UIGameManager : MonoBehaviorHelper
         if (textSpeedLv)
         {
             textSpeedLv!.gameObject.SetActive(hard > 0);
-            if (hard > 0) textSpeedLv.text = Num(hard);
+            if (hard > 0) textSpeedLv.SetNumber(hard);
         }
-        if (textUpSpeedLv) textUpSpeedLv!.text = Num(hard > 0 ? hard + 1 : 1);
+        if (textUpSpeedLv) textUpSpeedLv!.SetNumber(hard > 0 ? hard + 1 : 1);
     }
 
     public void OnMusicSpeedEvent(float value)
     {
         int p = (int)((value + 0.001f - 1f) * 100f);
         var texts = I18NManager.Instance;
-        var text = texts.GetValue("Speedup") + p.ToString(CultureInfo.InvariantCulture) + texts.GetValue("Continue");
-        if (text == upSpeedText) return;
-        upSpeedText = text;
-        if (textUpspeed) textUpspeed!.text = text;
+        if (textUpspeed) textUpspeed!.SetNumber(texts.GetValue("Speedup"), p, texts.GetValue("Continue"));
     }
 
     public void OnSetComboCount(int count)
@@ -353,7 +342,7 @@ public class UIGameManager : MonoBehaviorHelper
         if (count != shownCombo)
         {
             shownCombo = count;
-            if (perfectCount) perfectCount!.text = Num(count);
+            if (perfectCount) perfectCount!.SetNumber(count);
         }
         if (perfectAnimation && perfectAnimation!.isActiveAndEnabled) perfectAnimation.Play(PerfectState, 0f);
     }
@@ -369,7 +358,7 @@ public class UIGameManager : MonoBehaviorHelper
         int gold = PlayerPrefsManager.GetGold();
         if (gold == shownGold) return;
         shownGold = gold;
-        if (txtGold) txtGold!.text = Num(gold);
+        if (txtGold) txtGold!.SetNumber(gold);
     }
 
     /// <summary>Ends the run at the speed-up notice (its finish button): the result, then the win screen.</summary>
