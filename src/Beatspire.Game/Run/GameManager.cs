@@ -48,6 +48,11 @@ public partial class GameManager : MonoBehaviorHelper
     public Obstacle? currentObstacle;
     public Obstacle? lastObstacle;
     public Transform? currPlatForm;
+
+    /// <summary>The main camera's transform, looked up once (the track's triggers measure against it).</summary>
+    public Transform? MainCameraTransform => mainCamera ? mainCamera : mainCamera = Camera.main?.transform;
+
+    Transform? mainCamera;
     public Transform? lastPlatForm;
     public float lastPosZ = -1f;
     public float lastScaleZ = -1f;
@@ -78,7 +83,8 @@ public partial class GameManager : MonoBehaviorHelper
 
     // Layouts and checkpoints are reused rather than made for every row: a layout is handed out again only
     // after far more rows than are ever laid at once, checkpoints once their list has been cleared.
-    readonly Obstacle[] layouts = new Obstacle[64];
+    // All made with the run controller, so the rows laid while the run plays make none.
+    readonly Obstacle[] layouts = MakeLayouts(64);
     int nextLayout;
     readonly Stack<MusicRevivePoint> freeRevivePoints = new();
 
@@ -331,9 +337,16 @@ public partial class GameManager : MonoBehaviorHelper
 
     Obstacle NextLayout()
     {
-        ref var slot = ref layouts[nextLayout];
+        var layout = layouts[nextLayout];
         nextLayout = (nextLayout + 1) % layouts.Length;
-        return slot ??= new Obstacle(0, 0);
+        return layout;
+    }
+
+    static Obstacle[] MakeLayouts(int count)
+    {
+        var made = new Obstacle[count];
+        for (int i = 0; i < count; i++) made[i] = new Obstacle(0, 0);
+        return made;
     }
 
     double OriginOf(Transform row) => row.position.Z - cubeScaleZ - (double)cubeScaleZ * BeatOf(lastNoteIndex);
