@@ -92,7 +92,6 @@ public class UIGameManager : MonoBehaviorHelper
     Action<bool>? doubleRewardSuccess, adsRewardSucc;
     Action? gemShakeDone;
     Coroutine? hideNotice;
-    WaitForSeconds? twoSeconds;
 
     protected override void Awake()
     {
@@ -114,7 +113,6 @@ public class UIGameManager : MonoBehaviorHelper
         doubleRewardSuccess = DoubleRewardSuccess;
         adsRewardSucc = AdsRewardSucc;
         gemShakeDone = PutGemBack;
-        twoSeconds = new WaitForSeconds(2f);
         if (FindFirstObjectByType<AdsControl>() is { } ads)
         {
             interstitialsAtStart = ads.InterstitialsShown;
@@ -160,6 +158,8 @@ public class UIGameManager : MonoBehaviorHelper
         EventManager.OnSelectSongEvent -= onSelect;
         EventManager.OnBackHomeEvent -= onHome;
         EventManager.OnShowNotice -= onNotice;
+        // The notice's countdown stops with the display, as a routine would.
+        upSpeedHideAt = -1f;
     }
 
     protected override void Start()
@@ -208,6 +208,9 @@ public class UIGameManager : MonoBehaviorHelper
     {
         foreach (var s in imgStars) if (s) s.gameObject.SetActive(false);
         foreach (var s in imgStarsLight) if (s) s.gameObject.SetActive(false);
+        // Sized with the lights, before the run: a first flash mid-run makes nothing.
+        if (lightPulses.Length != imgStarsLight.Length) lightPulses = new UIPulse[imgStarsLight.Length];
+        else Array.Clear(lightPulses);
     }
 
     public void ShowGame()
@@ -249,18 +252,30 @@ public class UIGameManager : MonoBehaviorHelper
     {
         if (Showing(panelUpSpeed)) return;
         Show(panelUpSpeed, true);
-        StartCoroutine(HideUpgradeSpeed());
+        HideUpgradeSpeedLater();
     }
 
-    IEnumerator HideUpgradeSpeed()
+    // When the speed-up notice hides itself (game seconds), or negative: it is not counting down. A timer
+    // of this display rather than a routine, as the notice comes at every pass of a run.
+    float upSpeedHideAt = -1f;
+
+    /// <summary>Hides the speed-up notice 2 seconds from now, unless an earlier countdown hides it first.</summary>
+    void HideUpgradeSpeedLater()
     {
-        yield return twoSeconds;
+        float at = Time.time + 2f;
+        if (upSpeedHideAt < 0f || at < upSpeedHideAt) upSpeedHideAt = at;
+    }
+
+    void HideUpgradeSpeedWhenDue()
+    {
+        if (upSpeedHideAt < 0f || Time.time < upSpeedHideAt) return;
+        upSpeedHideAt = -1f;
         Show(panelUpSpeed, false);
         gameIntro?.DisAllGuidText();
     }
 
     /// <summary>The speed-up notice's "keep going": it goes on its own 2-second way.</summary>
-    public void NextSpeedLv() => StartCoroutine(HideUpgradeSpeed());
+    public void NextSpeedLv() => HideUpgradeSpeedLater();
 
     public void disTapToStart()
     {
@@ -293,21 +308,27 @@ public class UIGameManager : MonoBehaviorHelper
             var s = imgStars[i];
             if (!s || s.gameObject.activeSelf) continue;
             s.gameObject.SetActive(true);
-            if (i < imgStarsLight.Length && imgStarsLight[i]) FlashLight(imgStarsLight[i]);
+            if (i < imgStarsLight.Length && imgStarsLight[i]) FlashLight(i);
         }
     }
 
-    // Apart from the loop: the fade's callback captures the light, and a capture inside the loop would be
-    // made on every landing's call, shown star or not.
-    static void FlashLight(Image light)
+    // A star's light grows, settles and fades out; the speed badge punches at a new level. Each plays a
+    // few times a run and is moved on by this display's frame (see UIPulse).
+    UIPulse[] lightPulses = [];
+    UIPulse speedPulse = UIPulse.Idle;
+
+    void FlashLight(int i)
     {
-        light.gameObject.SetActive(true);
-        light.color = light.color.WithAlpha(1f);
-        light.transform.localScale = Vector3.Zero;
-        Tween.Sequence(light)
-            .Append(light.transform.ScaleTo(1.5f, 0.3f))
-            .Append(light.transform.ScaleTo(1f, 0.2f))
-            .Append(light.FadeTo(0f, 0.1f).OnComplete(() => light.gameObject.SetActive(false)));
+        if (lightPulses.Length != imgStarsLight.Length) lightPulses = new UIPulse[imgStarsLight.Length];
+        lightPulses[i] = UIPulse.Flash(imgStarsLight[i], 1.5f, 0.3f, 0.2f, 0.1f);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        for (int i = 0; i < lightPulses.Length; i++) lightPulses[i].Advance(dt);
+        speedPulse.Advance(dt);
+        HideUpgradeSpeedWhenDue();
     }
 
     public void RefreshSpeedLv(int hard)
@@ -316,10 +337,7 @@ public class UIGameManager : MonoBehaviorHelper
         if (imgSpeedLv)
         {
             imgSpeedLv!.sprite = spriteSpeedScale.Length > 1 ? spriteSpeedScale[hard > 0 ? 1 : 0] : imgSpeedLv.sprite;
-            var t = imgSpeedLv.transform;
-            Tweens.Kill(t);
-            t.localScale = Vector3.One;
-            Tween.Sequence(t).Append(t.ScaleTo(1.6f, 0.3f)).Append(t.ScaleTo(1f, 0.2f));
+            speedPulse = UIPulse.Punch(imgSpeedLv.transform, 1f, 1.6f, 0.3f, 0.2f);
         }
         if (textSpeedLv)
         {
