@@ -11,7 +11,10 @@ namespace Beatspire.Engine;
 public sealed class PreferenceStore : IDisposable
 {
     readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
-    readonly Dictionary<string, PreferenceValue> dirty = new(StringComparer.Ordinal);
+    // Room for a session of new keys (a song's first best score, a guide seen): the first write of a key
+    // mid-run then finds space rather than growing a table.
+    const int SpareKeys = 32;
+    readonly Dictionary<string, PreferenceValue> dirty = new(SpareKeys, StringComparer.Ordinal);
     readonly SqliteConnection? connection;
     readonly Log log;
 
@@ -32,6 +35,7 @@ public sealed class PreferenceStore : IDisposable
             using var r = cmd.ExecuteReader();
             while (r.Read())
                 values[r.GetString(0)] = r.IsDBNull(1) ? PreferenceValue.Of(r.IsDBNull(2) ? "" : r.GetString(2)) : PreferenceValue.Of(r.GetInt32(1));
+            values.EnsureCapacity(values.Count + SpareKeys);
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
