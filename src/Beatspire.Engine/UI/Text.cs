@@ -223,6 +223,18 @@ public class Text : Graphic
     /// <summary>The part of the alignment along each axis: 0 left / bottom, 0.5 centre, 1 right / top.</summary>
     public Vector2 AlignmentFraction => align.Fraction();
 
+    /// <summary>
+    /// Makes the number buffer hold <paramref name="count"/> characters now, so that the label's first
+    /// <see cref="SetNumber(int)"/> (a speed level first reached mid-run, say) makes nothing either.
+    /// </summary>
+    public void ReserveChars(int count)
+    {
+        if (buffer is not null && buffer.Length >= count) return;
+        var grown = new char[Math.Max(count, 16)];
+        if (value is null) buffer.AsSpan(0, length).CopyTo(grown);
+        buffer = grown;
+    }
+
     /// <summary>Shows a whole number, written into the label's own buffer: no string is built.</summary>
     public void SetNumber(int number) => SetNumber(default, number, default);
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Beatspire.Engine;
 
@@ -165,6 +164,10 @@ public class UIGameManager : MonoBehaviorHelper
     protected override void Start()
     {
         if (btnGem) btnGemPosition = btnGem!.transform.localPosition;
+        // The number labels' buffers are made now: some first change mid-run (the speed level at a pass).
+        foreach (var label in (ReadOnlySpan<Text?>)[textScore, perfectCount, textSpeedLv, textUpSpeedLv, txtGold])
+            if (label) label!.ReserveChars(16);
+        if (textUpspeed) textUpspeed!.ReserveChars(64);
         Show(panelUpSpeed, false);
         Show(panelNotice, false);
         HideAllPanel();

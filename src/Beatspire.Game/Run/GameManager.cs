@@ -438,7 +438,10 @@ public partial class GameManager : MonoBehaviorHelper
         float r = Utils.RandomRange(speedScale + 10f, speedScale + 12f);
         int total = (int)(r * (musicData?.RhythmCount ?? 0) / 100f);
         gemRate.Clear();
-        if (total > 0) gemDraws.Add(new GemDraw(total, musicData?.ValidRhythmCount ?? 0, Time.frameCount));
+        int valid = musicData?.ValidRhythmCount ?? 0;
+        // The drawn rows are distinct rows of the chart: with room for all, the list never grows mid-run.
+        gemRate.EnsureCapacity(valid);
+        if (total > 0) gemDraws.Add(new GemDraw(total, valid, Time.frameCount));
     }
 
     readonly record struct GemDraw(int left, int valid, int startFrame);
