@@ -102,9 +102,13 @@ internal sealed class PreferenceStatements : IDisposable
         else raw.sqlite3_bind_text16(stmt, index, text.AsSpan());
     }
 
-    static bool Run(sqlite3_stmt stmt)
+    // SQLite's message for the step that failed, read before the reset that follows it.
+    string? lastError;
+
+    bool Run(sqlite3_stmt stmt)
     {
         int rc = raw.sqlite3_step(stmt);
+        if (rc != raw.SQLITE_DONE) lastError = raw.sqlite3_errmsg(db).utf8_to_string();
         raw.sqlite3_reset(stmt);
         raw.sqlite3_clear_bindings(stmt);
         return rc == raw.SQLITE_DONE;
@@ -112,7 +116,7 @@ internal sealed class PreferenceStatements : IDisposable
 
     bool Fail(out string? error, bool rollBack)
     {
-        error = raw.sqlite3_errmsg(db).utf8_to_string();
+        error = lastError;
         if (rollBack && raw.sqlite3_get_autocommit(db) == 0) Run(rollback);
         return false;
     }

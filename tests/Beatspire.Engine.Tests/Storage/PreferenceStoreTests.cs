@@ -116,7 +116,7 @@ public sealed class PreferenceStoreTests
                 store.SetInt("gold", 6);
                 store.SetInt("exp", 40);
                 store.Flush();
-                Assert.True(log.Contains("flush failed"));
+                Assert.True(log.Contains("flush failed: database is locked"));
             }
             Assert.Equal("5", ReadFromFile(path, "gold"));
             store.Flush();
