@@ -10,7 +10,8 @@ namespace Beatspire.Desktop.Rendering;
 public sealed unsafe class TextCodepoints
 {
     int version = -1;
-    string? source;
+    Text? owner;
+    int sourceLength;
     int* codepoints;
     int[] charToCodepoint = [0];
     int capacity;
@@ -23,10 +24,11 @@ public sealed unsafe class TextCodepoints
     /// <summary>Brings the codepoints up to date; true when they changed.</summary>
     public bool Update(Text text)
     {
-        var s = text.text;
-        if (text.Version == version && ReferenceEquals(s, source)) return false;
+        var s = text.chars;
+        if (text.Version == version && ReferenceEquals(text, owner)) return false;
         version = text.Version;
-        source = s;
+        owner = text;
+        sourceLength = s.Length;
         if (capacity < s.Length + 1)
         {
             if (codepoints is not null) NativeMemory.Free(codepoints);
@@ -53,7 +55,7 @@ public sealed unsafe class TextCodepoints
     }
 
     /// <summary>The codepoint at which the string's character <paramref name="charIndex"/> starts.</summary>
-    public int CodepointIndex(int charIndex) => charToCodepoint[Math.Clamp(charIndex, 0, source?.Length ?? 0)];
+    public int CodepointIndex(int charIndex) => charToCodepoint[Math.Clamp(charIndex, 0, sourceLength)];
 
     ~TextCodepoints()
     {

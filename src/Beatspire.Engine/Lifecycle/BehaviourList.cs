@@ -6,8 +6,10 @@ namespace Beatspire.Engine;
 /// </summary>
 internal sealed class BehaviourList
 {
-    readonly List<Behaviour> items = new();
-    readonly List<Behaviour> pendingAdd = new();
+    // Room for a scene's worth from the start: growing means copying, and pooled pieces woken mid-run
+    // would otherwise make the list grow during play.
+    readonly List<Behaviour> items = new(256);
+    readonly List<Behaviour> pendingAdd = new(32);
     int removed;
 
     public int Count => items.Count;

@@ -65,6 +65,9 @@ public sealed class ParticleSystem : Behaviour
         if (playOnAwake) Play();
     }
 
+    // The array is made before the first frame (its size is set by then), not at the first burst mid-run.
+    protected override void Start() => Ensure();
+
     protected override void Update()
     {
         float dt = Time.deltaTime;

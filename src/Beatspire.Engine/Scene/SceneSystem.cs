@@ -228,8 +228,10 @@ public sealed class SceneSystem
 
     internal T? FindFirst<T>() where T : Component
     {
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.roots)
+        // The two scenes in a loop of their own, not through LoadedScenes: a pooled piece looks its run
+        // objects up when first used mid-run, and the iterator would be garbage each time.
+        for (int s = 0; s < 2; s++)
+            foreach (var root in (s == 0 ? active : persistent).roots)
             {
                 var found = FindIn<T>(root);
                 if (found is not null) return found;

@@ -6,11 +6,15 @@ namespace Beatspire.Engine;
 /// Integer and string values by key, kept in a SQLite file. Reads and writes go to memory at once;
 /// <see cref="Flush"/> writes every change since the last flush in one transaction, so a flushed value
 /// survives the process dying and a half-written flush never corrupts the file (write-ahead log, full sync).
+/// A flush of values already known to the store allocates nothing: a gem picked up mid-run writes through.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
-    readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
-    readonly Dictionary<string, object?> dirty = new(StringComparer.Ordinal); // null value: deleted
+    readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
+    // Room for a session of new keys (a song's first best score, a guide seen): the first write of a key
+    // mid-run then finds space rather than growing a table.
+    const int SpareKeys = 32;
+    readonly Dictionary<string, PreferenceValue> dirty = new(SpareKeys, StringComparer.Ordinal);
     readonly SqliteConnection? connection;
     readonly Log log;
 
@@ -30,7 +34,8 @@ public sealed class PreferenceStore : IDisposable
             cmd.CommandText = "SELECT key, int_value, text_value FROM prefs";
             using var r = cmd.ExecuteReader();
             while (r.Read())
-                values[r.GetString(0)] = r.IsDBNull(1) ? r.IsDBNull(2) ? "" : r.GetString(2) : (object)r.GetInt32(1);
+                values[r.GetString(0)] = r.IsDBNull(1) ? PreferenceValue.Of(r.IsDBNull(2) ? "" : r.GetString(2)) : PreferenceValue.Of(r.GetInt32(1));
+            values.EnsureCapacity(values.Count + SpareKeys);
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -49,39 +54,39 @@ public sealed class PreferenceStore : IDisposable
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        values.TryGetValue(key, out var v) && v.IsInt ? v.Number : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+        values.TryGetValue(key, out var v) && v.Text is { } s ? s : defaultValue;
 
-    public void SetInt(string key, int value)
-    {
-        values[key] = value;
-        dirty[key] = value;
-    }
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
 
-    public void SetString(string key, string value)
+    public void SetString(string key, string value) => Set(key, PreferenceValue.Of(value ?? ""));
+
+    void Set(string key, PreferenceValue value)
     {
-        value ??= "";
+        // The same value again: the file already has it (or a pending write does), so nothing to flush.
+        if (values.TryGetValue(key, out var old) && old.SameAs(value)) return;
         values[key] = value;
         dirty[key] = value;
     }
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) dirty[key] = null;
+        if (values.Remove(key)) dirty[key] = PreferenceValue.Deleted;
     }
 
     public void DeleteAll()
     {
-        foreach (var k in values.Keys) dirty[k] = null;
+        foreach (var k in values.Keys) dirty[k] = PreferenceValue.Deleted;
         values.Clear();
     }
 
-    /// <summary>Every key with its value, in key order.</summary>
+    /// <summary>Every key with its value (a boxed int or a string), in key order.</summary>
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
     {
-        var list = new List<KeyValuePair<string, object>>(values);
+        var list = new List<KeyValuePair<string, object>>(values.Count);
+        foreach (var (k, v) in values) list.Add(new(k, v.IsInt ? v.Number : v.Text!));
         list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         return list;
     }
@@ -91,71 +96,23 @@ public sealed class PreferenceStore : IDisposable
     {
         // Nothing changed: no disk write.
         if (dirty.Count == 0 || connection is null) return;
-        var c = commands ??= new Commands(connection);
-        try
+        var s = statements ??= PreferenceStatements.Prepare(connection);
+        if (s is null)
         {
-            c.begin.ExecuteNonQuery();
-            foreach (var (key, value) in dirty)
-            {
-                if (value is null)
-                {
-                    c.deleteKey.Value = key;
-                    c.delete.ExecuteNonQuery();
-                    continue;
-                }
-                c.key.Value = key;
-                c.intValue.Value = value is int ? value : DBNull.Value;
-                c.textValue.Value = value is string ? value : DBNull.Value;
-                c.upsert.ExecuteNonQuery();
-            }
-            c.commit.ExecuteNonQuery();
-            dirty.Clear();
+            log.Error("Preference store flush failed: its statements could not be prepared.");
+            return;
         }
-        catch (SqliteException ex)
+        if (!s.Write(dirty, out var error))
         {
-            log.Error($"Preference store flush failed: {ex.Message}");
-            try { c.rollback.ExecuteNonQuery(); } catch (SqliteException) { }
+            // The changes stay pending: the next flush tries them again.
+            log.Error($"Preference store flush failed: {error}");
+            return;
         }
+        dirty.Clear();
     }
 
     // Prepared once: a flush is a handful of statements on a connection kept open for the launch.
-    Commands? commands;
-
-    sealed class Commands : IDisposable
-    {
-        public readonly SqliteCommand begin, commit, rollback, upsert, delete;
-        public readonly SqliteParameter key, intValue, textValue, deleteKey;
-
-        public Commands(SqliteConnection connection)
-        {
-            begin = Make(connection, "BEGIN IMMEDIATE");
-            commit = Make(connection, "COMMIT");
-            rollback = Make(connection, "ROLLBACK");
-            upsert = Make(connection, "INSERT INTO prefs (key, int_value, text_value) VALUES ($k, $i, $t) " +
-                                      "ON CONFLICT(key) DO UPDATE SET int_value = excluded.int_value, text_value = excluded.text_value");
-            key = upsert.Parameters.Add("$k", SqliteType.Text);
-            intValue = upsert.Parameters.Add("$i", SqliteType.Integer);
-            textValue = upsert.Parameters.Add("$t", SqliteType.Text);
-            delete = Make(connection, "DELETE FROM prefs WHERE key = $k");
-            deleteKey = delete.Parameters.Add("$k", SqliteType.Text);
-        }
-
-        static SqliteCommand Make(SqliteConnection connection, string sql)
-        {
-            var cmd = connection.CreateCommand();
-            cmd.CommandText = sql;
-            return cmd;
-        }
-
-        public void Dispose()
-        {
-            begin.Dispose();
-            commit.Dispose();
-            rollback.Dispose();
-            upsert.Dispose();
-            delete.Dispose();
-        }
-    }
+    PreferenceStatements? statements;
 
     void Exec(string sql)
     {
@@ -167,7 +124,8 @@ public sealed class PreferenceStore : IDisposable
     public void Dispose()
     {
         Flush();
-        commands?.Dispose();
+        statements?.Dispose();
+        statements = null;
         connection?.Dispose();
     }
 }

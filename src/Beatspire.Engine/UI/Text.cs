@@ -7,12 +7,18 @@ namespace Beatspire.Engine;
 /// A label: a string in a font (by resource path), size and colour, placed in its rectangle by
 /// <see cref="alignment"/>, wrapped or not, with optional outline and shadow. The layout (the lines and
 /// where each goes) is worked out only when the string, the font settings or the rectangle's size change;
-/// the drawer reads <see cref="Lines"/> and keys its own caches on <see cref="Version"/>, so a steady
-/// frame builds no strings.
+/// the drawer reads <see cref="Lines"/> and <see cref="chars"/> and keys its own caches on <see cref="Version"/>,
+/// so a steady frame builds no strings. A number shown with <see cref="SetNumber(int)"/> is written into a
+/// buffer the label keeps, so a score that changes at every landing builds none either; <see cref="text"/>
+/// makes the string only when something asks for it.
 /// </summary>
 public class Text : Graphic
 {
-    string value = "";
+    // The shown characters: the string last set, or the first `length` characters of `buffer` after a
+    // number was written there (then `value` is made from them on demand and null until asked for).
+    string? value = "";
+    char[]? buffer;
+    int length;
     string? fontPathValue;
     Font? fontValue;
     bool fontTried;
@@ -47,9 +53,22 @@ public class Text : Graphic
 
     public string text
     {
-        get => value;
-        set => Set(ref this.value, value ?? "");
+        get => value ??= new string(buffer!, 0, length);
+        set
+        {
+            value ??= "";
+            if (this.value is not null ? string.Equals(this.value, value, StringComparison.Ordinal) : chars.SequenceEqual(value))
+            {
+                this.value ??= value; // the same characters: keep the string, nothing to lay out again
+                return;
+            }
+            this.value = value;
+            Version++;
+        }
     }
+
+    /// <summary>The shown characters, read without making a string (the drawer and the layout read these).</summary>
+    public ReadOnlySpan<char> chars => value is not null ? value.AsSpan() : buffer.AsSpan(0, length);
 
     /// <summary>The font's resource path ("fonts/title"); null: the drawer's default font.</summary>
     public string? fontPath
@@ -164,12 +183,13 @@ public class Text : Graphic
         {
             if (preferredWidthVersion == Version && ReferenceEquals(preferredMeasurer, Measurer)) return preferredWidthValue;
             var m = Measurer;
+            var s = chars;
             float widest = 0f;
             int start = 0;
-            for (int i = 0; i <= value.Length; i++)
+            for (int i = 0; i <= s.Length; i++)
             {
-                if (i < value.Length && value[i] != '\n') continue;
-                widest = MathF.Max(widest, m.MeasureWidth(font, size, value.AsSpan(start, i - start), characterSpacingValue));
+                if (i < s.Length && s[i] != '\n') continue;
+                widest = MathF.Max(widest, m.MeasureWidth(font, size, s.Slice(start, i - start), characterSpacingValue));
                 start = i + 1;
             }
             preferredWidthVersion = Version;
@@ -187,7 +207,7 @@ public class Text : Graphic
             float w = rt is null || wrap == TextWrap.Overflow ? float.PositiveInfinity : rt.rect.width;
             var m = Measurer;
             if (preferredHeightVersion == Version && preferredHeightWidth == w && ReferenceEquals(preferredMeasurer, m)) return preferredHeightValue;
-            int n = CountLines(m, size, w, null);
+            int n = CountLines(m, size, w);
             preferredHeightVersion = Version;
             preferredHeightWidth = w;
             preferredMeasurer = m;
@@ -203,17 +223,42 @@ public class Text : Graphic
     /// <summary>The part of the alignment along each axis: 0 left / bottom, 0.5 centre, 1 right / top.</summary>
     public Vector2 AlignmentFraction => align.Fraction();
 
-    /// <summary>Shows a whole number (no string is built when it is the number already shown).</summary>
-    public void SetNumber(int number)
+    /// <summary>
+    /// Makes the number buffer hold <paramref name="count"/> characters now, so that the label's first
+    /// <see cref="SetNumber(int)"/> (a speed level first reached mid-run, say) makes nothing either.
+    /// </summary>
+    public void ReserveChars(int count)
     {
-        if (hasNumber && shownNumber == number) return;
-        text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        hasNumber = true;
-        shownNumber = number;
+        if (buffer is not null && buffer.Length >= count) return;
+        var grown = new char[Math.Max(count, 16)];
+        if (value is null) buffer.AsSpan(0, length).CopyTo(grown);
+        buffer = grown;
     }
 
-    bool hasNumber;
-    int shownNumber;
+    /// <summary>Shows a whole number, written into the label's own buffer: no string is built.</summary>
+    public void SetNumber(int number) => SetNumber(default, number, default);
+
+    /// <summary>
+    /// Shows <paramref name="before"/>, the number and <paramref name="after"/> (a notice such as "Speed +30%"),
+    /// written into the label's own buffer: no string is built, and nothing changes when it is what is shown.
+    /// </summary>
+    public void SetNumber(ReadOnlySpan<char> before, int number, ReadOnlySpan<char> after)
+    {
+        const int MaxDigits = 11; // "-2147483648"
+        int needed = before.Length + MaxDigits + after.Length;
+        Span<char> scratch = needed <= 256 ? stackalloc char[needed] : new char[needed];
+        before.CopyTo(scratch);
+        number.TryFormat(scratch[before.Length..], out int digits, default, System.Globalization.CultureInfo.InvariantCulture);
+        after.CopyTo(scratch[(before.Length + digits)..]);
+        var shown = scratch[..(before.Length + digits + after.Length)];
+        if (shown.SequenceEqual(chars)) return;
+        // Grown only when a longer text comes; a score's digits fit from the first.
+        if (buffer is null || buffer.Length < shown.Length) buffer = new char[Math.Max(shown.Length, 16)];
+        shown.CopyTo(buffer);
+        length = shown.Length;
+        value = null;
+        Version++;
+    }
 
     ITextMeasurer Measurer => Host.HasCurrent ? Host.Current.UI.TextMeasurer : ApproximateTextMeasurer.Instance;
 
@@ -221,7 +266,6 @@ public class Text : Graphic
     {
         if (EqualityComparer<T>.Default.Equals(field, v)) return;
         field = v;
-        if (typeof(T) == typeof(string)) hasNumber = false;
         Version++;
     }
 
@@ -254,24 +298,40 @@ public class Text : Graphic
     bool Fits(ITextMeasurer m, int fs, Vector2 sz)
     {
         float maxWidth = wrap == TextWrap.Wrap ? sz.X : float.PositiveInfinity;
-        float widest = 0f;
-        int n = CountLines(m, fs, maxWidth, w => widest = MathF.Max(widest, w));
-        if (widest > sz.X + 0.01f) return false;
+        int n = CountLines(m, fs, maxWidth);
+        if (widestLine > sz.X + 0.01f) return false;
         return BlockHeight(m, fs, n) <= sz.Y + 0.01f;
     }
 
     float BlockHeight(ITextMeasurer m, int fs, int n) =>
         n == 0 ? 0f : m.LineHeight(font, fs) * (1f + (n - 1) * lineSpacingValue);
 
-    int CountLines(ITextMeasurer m, int fs, float maxWidth, Action<float>? onWidth)
+    /// <summary>How many lines the text breaks into; <see cref="widestLine"/> is then the widest of them.</summary>
+    int CountLines(ITextMeasurer m, int fs, float maxWidth)
     {
-        int n = 0;
-        Break(m, fs, maxWidth, (s, l, w) => { n++; onWidth?.Invoke(w); });
-        return n;
+        countedLines = 0;
+        widestLine = 0f;
+        keepLines = false;
+        Break(m, fs, maxWidth);
+        return countedLines;
     }
 
-    // Made once per label: a layout runs at every change of the text, and a fresh delegate each time is garbage.
-    Action<int, int, float>? addLine;
+    // What Break hands each line to: counted (with the widest kept), or added to the layout. Fields, not a
+    // delegate: a layout runs at every change of a number, and a capturing delegate each time is garbage.
+    bool keepLines;
+    int countedLines;
+    float widestLine;
+
+    void Emit(int start, int length, float width)
+    {
+        if (keepLines)
+        {
+            lines.Add(new TextLine(start, length, Vector2.Zero, width));
+            return;
+        }
+        countedLines++;
+        widestLine = MathF.Max(widestLine, width);
+    }
 
     void Layout(ITextMeasurer m, int fs, Vector2 sz)
     {
@@ -279,7 +339,9 @@ public class Text : Graphic
         float maxWidth = wrap == TextWrap.Wrap ? sz.X : float.PositiveInfinity;
         float lineHeight = m.LineHeight(font, fs);
         float step = lineHeight * lineSpacingValue;
-        Break(m, fs, maxWidth, addLine ??= (s, l, w) => lines.Add(new TextLine(s, l, Vector2.Zero, w)));
+        keepLines = true;
+        Break(m, fs, maxWidth);
+        keepLines = false;
         if (verticalOverflowValue == TextVerticalOverflow.Truncate)
         {
             int keep = 0;
@@ -304,31 +366,31 @@ public class Text : Graphic
     protected virtual void OnLayout(Span<TextLine> laidOut) { }
 
     /// <summary>Splits the string into lines: at line breaks, and where wrapping, before the word that would pass <paramref name="maxWidth"/>.</summary>
-    void Break(ITextMeasurer m, int fs, float maxWidth, Action<int, int, float> emit)
+    void Break(ITextMeasurer m, int fs, float maxWidth)
     {
-        var s = value;
+        var s = chars;
         if (s.Length == 0) return;
         var f = font;
         int start = 0;
         while (start <= s.Length)
         {
-            int end = s.IndexOf('\n', start);
-            if (end < 0) end = s.Length;
+            int end = s[start..].IndexOf('\n');
+            end = end < 0 ? s.Length : start + end;
             int lineStart = start;
             while (true)
             {
                 int len = end - lineStart;
-                float w = m.MeasureWidth(f, fs, s.AsSpan(lineStart, len), characterSpacingValue);
+                float w = m.MeasureWidth(f, fs, s.Slice(lineStart, len), characterSpacingValue);
                 if (w <= maxWidth || len <= 1)
                 {
-                    emit(lineStart, len, w);
+                    Emit(lineStart, len, w);
                     break;
                 }
                 int cut = FindCut(m, f, fs, s, lineStart, end, maxWidth);
                 int next = cut;
                 int trimmed = cut;
                 while (trimmed > lineStart && s[trimmed - 1] == ' ') trimmed--;
-                emit(lineStart, trimmed - lineStart, m.MeasureWidth(f, fs, s.AsSpan(lineStart, trimmed - lineStart), characterSpacingValue));
+                Emit(lineStart, trimmed - lineStart, m.MeasureWidth(f, fs, s.Slice(lineStart, trimmed - lineStart), characterSpacingValue));
                 while (next < end && s[next] == ' ') next++;
                 lineStart = next;
                 if (lineStart >= end) break;
@@ -339,13 +401,13 @@ public class Text : Graphic
     }
 
     /// <summary>Where to end a line that is too wide: after the last space or wide character that fits, else after the last character that fits.</summary>
-    int FindCut(ITextMeasurer m, Font? f, int fs, string s, int from, int end, float maxWidth)
+    int FindCut(ITextMeasurer m, Font? f, int fs, ReadOnlySpan<char> s, int from, int end, float maxWidth)
     {
         int lastBreak = -1;
         int fit = from + 1;
         for (int i = from + 1; i <= end; i++)
         {
-            if (m.MeasureWidth(f, fs, s.AsSpan(from, i - from), characterSpacingValue) > maxWidth)
+            if (m.MeasureWidth(f, fs, s.Slice(from, i - from), characterSpacingValue) > maxWidth)
             {
                 // A run of spaces at the end never forces a break.
                 if (s[i - 1] == ' ') { lastBreak = i; continue; }
@@ -366,7 +428,8 @@ public class Text : Graphic
     {
         base.ResetEngineStateAfterCopy();
         lines = new List<TextLine>(2);
-        addLine = null; // the original's delegate fills the original's lines
+        // The original keeps writing its numbers into its own buffer.
+        if (buffer is not null) buffer = (char[])buffer.Clone();
         layoutVersion = preferredWidthVersion = preferredHeightVersion = -1;
     }
 }

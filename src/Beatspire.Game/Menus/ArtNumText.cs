@@ -47,7 +47,7 @@ public class ArtNumText : Text
         float spacing = lineSpacing;
         float used = characterSpacing;
         float width = rt.rect.width;
-        int length = text.Length;
+        int length = chars.Length;
         for (int i = 0; i < laidOut.Length; i++)
         {
             var line = laidOut[i];

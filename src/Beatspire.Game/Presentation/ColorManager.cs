@@ -38,6 +38,19 @@ public class ColorManager : MonoBehaviorHelper
         onUpSpeed = OnUpSpeed;
     }
 
+    // Every look's pictures are read here: a switch of look mid-run then finds them loaded, not on disk.
+    protected override void Start()
+    {
+        Preload(imgSprite);
+        Preload(platFormMaterial);
+    }
+
+    static void Preload(string?[] paths)
+    {
+        foreach (var path in paths)
+            if (path is not null) Resources.Load<Texture2D>(path);
+    }
+
     protected override void OnEnable()
     {
         EventManager.OnChangePlatformColor += onColor;

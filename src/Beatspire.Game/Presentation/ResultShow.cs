@@ -19,6 +19,12 @@ internal static class ResultShow
         if (label) label!.text = value;
     }
 
+    /// <summary>Shows <paramref name="before"/>, a number and <paramref name="after"/> ("+30", "85%"), with no string built: the counts roll up every frame.</summary>
+    public static void SetNumber(Text? label, int value, string before = "", string after = "")
+    {
+        if (label) label!.SetNumber(before, value, after);
+    }
+
     /// <summary>Star <paramref name="index"/> pops after the ones before it: to twice its size and back (sine ease-out).</summary>
     public static TweenSequence PopStar(Transform star, int index)
     {

@@ -28,7 +28,10 @@ public class TriggerHelper : MonoBehaviorHelper
     EventManager.AnimFailEvent? onFail;
     TrackListeners? listeners;
 
-    protected override void Awake() => camTransform = Camera.main?.transform;
+    protected override void Awake() => camTransform = MainCamera();
+
+    // Through the run controller, which looks the camera up once: each pooled piece first asks mid-run.
+    Transform? MainCamera() => gameManager is { } gm ? gm.MainCameraTransform : Camera.main?.transform;
 
     // The first touch and the fall are heard through the pool's listener list (the bus directly without a pool).
     protected override void OnEnable()
@@ -96,7 +99,7 @@ public class TriggerHelper : MonoBehaviorHelper
     /// </summary>
     public bool IsBehind()
     {
-        if (!camTransform) camTransform = Camera.main?.transform;
+        if (!camTransform) camTransform = MainCamera();
         if (camTransform is null) return false;
         var v = camTransform.position - transform.position;
         return Vector3.Dot(TrackForward, v) > 2f * transform.localScale.Z;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Beatspire.Engine;
 
@@ -68,19 +67,11 @@ public class UIGameManager : MonoBehaviorHelper
     public int shownSpeedLv = -1;
     public int shownGold = -1;
     public int shownCombo = -1;
-    public string upSpeedText = "";
 
     /// <summary>Advertisement counters of the launch when this run's scene started (the run's own are the difference).</summary>
     public int interstitialsAtStart, rewardsAtStart;
 
     const float NoticeSeconds = 2f;
-
-    // The streak, level and gold numbers a run shows are small: each is made once and reused.
-    static readonly string?[] smallNumbers = new string?[1024];
-
-    static string Num(int n) => n is >= 0 and < 1024
-        ? smallNumbers[n] ??= n.ToString(CultureInfo.InvariantCulture)
-        : n.ToString(CultureInfo.InvariantCulture);
 
     EventManager.PlayerStartEvent? onStart;
     EventManager.AnimFailEvent? onFail;
@@ -100,7 +91,6 @@ public class UIGameManager : MonoBehaviorHelper
     Action<bool>? doubleRewardSuccess, adsRewardSucc;
     Action? gemShakeDone;
     Coroutine? hideNotice;
-    WaitForSeconds? twoSeconds;
 
     protected override void Awake()
     {
@@ -122,7 +112,6 @@ public class UIGameManager : MonoBehaviorHelper
         doubleRewardSuccess = DoubleRewardSuccess;
         adsRewardSucc = AdsRewardSucc;
         gemShakeDone = PutGemBack;
-        twoSeconds = new WaitForSeconds(2f);
         if (FindFirstObjectByType<AdsControl>() is { } ads)
         {
             interstitialsAtStart = ads.InterstitialsShown;
@@ -168,11 +157,17 @@ public class UIGameManager : MonoBehaviorHelper
         EventManager.OnSelectSongEvent -= onSelect;
         EventManager.OnBackHomeEvent -= onHome;
         EventManager.OnShowNotice -= onNotice;
+        // The notice's countdown stops with the display, as a routine would.
+        upSpeedHideAt = -1f;
     }
 
     protected override void Start()
     {
         if (btnGem) btnGemPosition = btnGem!.transform.localPosition;
+        // The number labels' buffers are made now: some first change mid-run (the speed level at a pass).
+        foreach (var label in (ReadOnlySpan<Text?>)[textScore, perfectCount, textSpeedLv, textUpSpeedLv, txtGold])
+            if (label) label!.ReserveChars(16);
+        if (textUpspeed) textUpspeed!.ReserveChars(64);
         Show(panelUpSpeed, false);
         Show(panelNotice, false);
         HideAllPanel();
@@ -216,6 +211,9 @@ public class UIGameManager : MonoBehaviorHelper
     {
         foreach (var s in imgStars) if (s) s.gameObject.SetActive(false);
         foreach (var s in imgStarsLight) if (s) s.gameObject.SetActive(false);
+        // Sized with the lights, before the run: a first flash mid-run makes nothing.
+        if (lightPulses.Length != imgStarsLight.Length) lightPulses = new UIPulse[imgStarsLight.Length];
+        else Array.Clear(lightPulses);
     }
 
     public void ShowGame()
@@ -257,18 +255,30 @@ public class UIGameManager : MonoBehaviorHelper
     {
         if (Showing(panelUpSpeed)) return;
         Show(panelUpSpeed, true);
-        StartCoroutine(HideUpgradeSpeed());
+        HideUpgradeSpeedLater();
     }
 
-    IEnumerator HideUpgradeSpeed()
+    // When the speed-up notice hides itself (game seconds), or negative: it is not counting down. A timer
+    // of this display rather than a routine, as the notice comes at every pass of a run.
+    float upSpeedHideAt = -1f;
+
+    /// <summary>Hides the speed-up notice 2 seconds from now, unless an earlier countdown hides it first.</summary>
+    void HideUpgradeSpeedLater()
     {
-        yield return twoSeconds;
+        float at = Time.time + 2f;
+        if (upSpeedHideAt < 0f || at < upSpeedHideAt) upSpeedHideAt = at;
+    }
+
+    void HideUpgradeSpeedWhenDue()
+    {
+        if (upSpeedHideAt < 0f || Time.time < upSpeedHideAt) return;
+        upSpeedHideAt = -1f;
         Show(panelUpSpeed, false);
         gameIntro?.DisAllGuidText();
     }
 
     /// <summary>The speed-up notice's "keep going": it goes on its own 2-second way.</summary>
-    public void NextSpeedLv() => StartCoroutine(HideUpgradeSpeed());
+    public void NextSpeedLv() => HideUpgradeSpeedLater();
 
     public void disTapToStart()
     {
@@ -290,7 +300,7 @@ public class UIGameManager : MonoBehaviorHelper
     {
         if (score == shownScore) return;
         shownScore = score;
-        if (textScore) textScore!.text = score.ToString(CultureInfo.InvariantCulture);
+        if (textScore) textScore!.SetNumber(score);
     }
 
     public void RefreshStar(int star)
@@ -301,21 +311,27 @@ public class UIGameManager : MonoBehaviorHelper
             var s = imgStars[i];
             if (!s || s.gameObject.activeSelf) continue;
             s.gameObject.SetActive(true);
-            if (i < imgStarsLight.Length && imgStarsLight[i]) FlashLight(imgStarsLight[i]);
+            if (i < imgStarsLight.Length && imgStarsLight[i]) FlashLight(i);
         }
     }
 
-    // Apart from the loop: the fade's callback captures the light, and a capture inside the loop would be
-    // made on every landing's call, shown star or not.
-    static void FlashLight(Image light)
+    // A star's light grows, settles and fades out; the speed badge punches at a new level. Each plays a
+    // few times a run and is moved on by this display's frame (see UIPulse).
+    UIPulse[] lightPulses = [];
+    UIPulse speedPulse = UIPulse.Idle;
+
+    void FlashLight(int i)
     {
-        light.gameObject.SetActive(true);
-        light.color = light.color.WithAlpha(1f);
-        light.transform.localScale = Vector3.Zero;
-        Tween.Sequence(light)
-            .Append(light.transform.ScaleTo(1.5f, 0.3f))
-            .Append(light.transform.ScaleTo(1f, 0.2f))
-            .Append(light.FadeTo(0f, 0.1f).OnComplete(() => light.gameObject.SetActive(false)));
+        if (lightPulses.Length != imgStarsLight.Length) lightPulses = new UIPulse[imgStarsLight.Length];
+        lightPulses[i] = UIPulse.Flash(imgStarsLight[i], 1.5f, 0.3f, 0.2f, 0.1f);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        for (int i = 0; i < lightPulses.Length; i++) lightPulses[i].Advance(dt);
+        speedPulse.Advance(dt);
+        HideUpgradeSpeedWhenDue();
     }
 
     public void RefreshSpeedLv(int hard)
@@ -324,27 +340,21 @@ public class UIGameManager : MonoBehaviorHelper
         if (imgSpeedLv)
         {
             imgSpeedLv!.sprite = spriteSpeedScale.Length > 1 ? spriteSpeedScale[hard > 0 ? 1 : 0] : imgSpeedLv.sprite;
-            var t = imgSpeedLv.transform;
-            Tweens.Kill(t);
-            t.localScale = Vector3.One;
-            Tween.Sequence(t).Append(t.ScaleTo(1.6f, 0.3f)).Append(t.ScaleTo(1f, 0.2f));
+            speedPulse = UIPulse.Punch(imgSpeedLv.transform, 1f, 1.6f, 0.3f, 0.2f);
         }
         if (textSpeedLv)
         {
             textSpeedLv!.gameObject.SetActive(hard > 0);
-            if (hard > 0) textSpeedLv.text = Num(hard);
+            if (hard > 0) textSpeedLv.SetNumber(hard);
         }
-        if (textUpSpeedLv) textUpSpeedLv!.text = Num(hard > 0 ? hard + 1 : 1);
+        if (textUpSpeedLv) textUpSpeedLv!.SetNumber(hard > 0 ? hard + 1 : 1);
     }
 
     public void OnMusicSpeedEvent(float value)
     {
         int p = (int)((value + 0.001f - 1f) * 100f);
         var texts = I18NManager.Instance;
-        var text = texts.GetValue("Speedup") + p.ToString(CultureInfo.InvariantCulture) + texts.GetValue("Continue");
-        if (text == upSpeedText) return;
-        upSpeedText = text;
-        if (textUpspeed) textUpspeed!.text = text;
+        if (textUpspeed) textUpspeed!.SetNumber(texts.GetValue("Speedup"), p, texts.GetValue("Continue"));
     }
 
     public void OnSetComboCount(int count)
@@ -353,7 +363,7 @@ public class UIGameManager : MonoBehaviorHelper
         if (count != shownCombo)
         {
             shownCombo = count;
-            if (perfectCount) perfectCount!.text = Num(count);
+            if (perfectCount) perfectCount!.SetNumber(count);
         }
         if (perfectAnimation && perfectAnimation!.isActiveAndEnabled) perfectAnimation.Play(PerfectState, 0f);
     }
@@ -369,7 +379,7 @@ public class UIGameManager : MonoBehaviorHelper
         int gold = PlayerPrefsManager.GetGold();
         if (gold == shownGold) return;
         shownGold = gold;
-        if (txtGold) txtGold!.text = Num(gold);
+        if (txtGold) txtGold!.SetNumber(gold);
     }
 
     /// <summary>Ends the run at the speed-up notice (its finish button): the result, then the win screen.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Beatspire.Engine;
 using static Quillmoor.OrbitLane.ResultShow;
@@ -64,11 +63,11 @@ public class UIGameOver : Behaviour
         SetText(texGemCount, "");
         int gem = Math.Max(PlayerPrefsManager.GetCurGem(), PlayerPrefsManager.VEDIO_REWARD_MIN);
         int exp = Math.Max(PlayerPrefsManager.GetCurExp(), PlayerPrefsManager.VEDIO_REWARD_MIN);
-        SetText(textAdsRewardGem, "+" + gem.ToString(CultureInfo.InvariantCulture));
-        SetText(textAdsRewardExp, "+" + exp.ToString(CultureInfo.InvariantCulture));
+        SetNumber(textAdsRewardGem, gem, before: "+");
+        SetNumber(textAdsRewardExp, exp, before: "+");
         int song = PlayerPrefsManager.GetSelectedSongId();
         SetText(musicName, MusicList.Instance.GetValue(song)?.musicName ?? "");
-        SetText(musicId, (song + 1).ToString(CultureInfo.InvariantCulture));
+        SetNumber(musicId, song + 1);
         if (buttonsPanel) buttonsPanel!.SetActive(false);
         if (Ads1Panel) Ads1Panel!.SetActive(false);
         if (imgGem) imgGem!.transform.localScale = Vector3.Zero;
@@ -112,12 +111,12 @@ public class UIGameOver : Behaviour
         int n = 1, step = 1;
         while (n < target)
         {
-            SetText(textPerfectPercent, n.ToString(CultureInfo.InvariantCulture) + "%");
+            SetNumber(textPerfectPercent, n, after: "%");
             n += step;
             step = Math.Min(11, n / 10 + 1);
             yield return null;
         }
-        SetText(textPerfectPercent, target.ToString(CultureInfo.InvariantCulture) + "%");
+        SetNumber(textPerfectPercent, target, after: "%");
         perfectRollFinished = true;
     }
 
@@ -129,12 +128,12 @@ public class UIGameOver : Behaviour
         int n = 1, step = 1;
         while (n < target)
         {
-            SetText(textScore, n.ToString(CultureInfo.InvariantCulture));
+            SetNumber(textScore, n);
             n += step;
             step = Math.Min(cap, n / 10 + 1);
             yield return null;
         }
-        SetText(textScore, target.ToString(CultureInfo.InvariantCulture));
+        SetNumber(textScore, target);
         scoreRollFinished = true;
         Pop(imgGem, onGemPopped!);
         Pop(imgExp, onExpPopped!);
@@ -173,11 +172,11 @@ public class UIGameOver : Behaviour
         while (curGem < target)
         {
             curGem++;
-            SetText(texGemCount, curGem.ToString(CultureInfo.InvariantCulture));
+            SetNumber(texGemCount, curGem);
             yield return null;
         }
         curGem = target;
-        SetText(texGemCount, target.ToString(CultureInfo.InvariantCulture));
+        SetNumber(texGemCount, target);
         gemRollFinished = true;
     }
 
@@ -188,13 +187,13 @@ public class UIGameOver : Behaviour
         int step = 1;
         while (curExp < target)
         {
-            SetText(textExp, curExp.ToString(CultureInfo.InvariantCulture));
+            SetNumber(textExp, curExp);
             curExp += step;
             step = Math.Min(11, curExp / 10 + 1);
             yield return null;
         }
         curExp = target;
-        SetText(textExp, target.ToString(CultureInfo.InvariantCulture));
+        SetNumber(textExp, target);
         expRollFinished = true;
     }
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Beatspire.Engine;
 using static Quillmoor.OrbitLane.ResultShow;
@@ -94,11 +93,11 @@ public class UIWin : Behaviour
         while (curGem < target)
         {
             curGem++;
-            SetText(texGemCount, "+" + curGem.ToString(CultureInfo.InvariantCulture));
+            SetNumber(texGemCount, curGem, before: "+");
             yield return null;
         }
         curGem = target;
-        SetText(texGemCount, "+" + target.ToString(CultureInfo.InvariantCulture));
+        SetNumber(texGemCount, target, before: "+");
         gemRollFinished = true;
     }
 
@@ -109,14 +108,14 @@ public class UIWin : Behaviour
         int n = 1;
         while (target > n)
         {
-            SetText(textGamePercent, n.ToString(CultureInfo.InvariantCulture) + "%");
+            SetNumber(textGamePercent, n, after: "%");
             float fill = n / 100f;
             if (circleProgress) circleProgress!.fillAmount = fill;
             if (objDot) objDot!.transform.localRotation = Rotation.Euler(0f, 0f, -(fill * 360f));
             n++;
             yield return null;
         }
-        SetText(textGamePercent, target.ToString(CultureInfo.InvariantCulture) + "%");
+        SetNumber(textGamePercent, target, after: "%");
         if (circleProgress) circleProgress!.fillAmount = target / 100f;
         percentRollFinished = true;
     }
@@ -128,13 +127,13 @@ public class UIWin : Behaviour
         int target = PlayerPrefsManager.GetCurScore();
         while (n < target)
         {
-            SetText(textScore, n.ToString(CultureInfo.InvariantCulture));
+            SetNumber(textScore, n);
             n += step;
             step = Math.Min(11111, n / 10 + 1);
             yield return null;
         }
         scoreRollFinished = true;
-        SetText(textScore, target.ToString(CultureInfo.InvariantCulture));
+        SetNumber(textScore, target);
         ShowDoubleGem();
     }
 

@@ -163,6 +163,11 @@ public static class PlayerPrefsManager
     public static void SetGameFailInfo(int songId, int speedScale, int swapIndex) =>
         Store.SetString(GAME_FAIL_INFO, Id(songId) + "," + Id(speedScale) + "," + Id(swapIndex));
 
-    public static int GetGameGuide(int songid) => Get(GAME_GUIDE + Id(songid), 1);
-    public static void SetGameGuideOver(int songid) => Set(GAME_GUIDE + Id(songid), 0);
+    public static int GetGameGuide(int songid) => Get(GuideKey(songid), 1);
+    public static void SetGameGuideOver(int songid) => Set(GuideKey(songid), 0);
+
+    // The keys of the songs that have a guide, made once: the guide's end writes them all mid-run.
+    static readonly string[] GuideKeys = [GAME_GUIDE + "0", GAME_GUIDE + "1", GAME_GUIDE + "2"];
+
+    static string GuideKey(int songid) => (uint)songid < (uint)GuideKeys.Length ? GuideKeys[songid] : GAME_GUIDE + Id(songid);
 }

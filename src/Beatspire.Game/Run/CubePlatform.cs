@@ -35,16 +35,16 @@ public class CubePlatform : MonoBehaviorHelper
     {
         localPositionDefault = transform.localPosition;
         localRotate = transform.localRotation;
-        onCollide = OnCollidePlatForm;
     }
 
-    // The bounce is heard through the pool's listener list (the bus directly when there is no pool).
+    // The bounce is heard through the pool's listener list (the bus directly when there is no pool; only
+    // then is a handler made, since pooled rows are first woken mid-run).
     protected override void OnEnable()
     {
         isCollisePlayer = false;
         listeners = objectPooling?.Listeners;
         if (listeners is not null) listeners.Add(this);
-        else EventManager.OnCollidePlatForm += onCollide;
+        else EventManager.OnCollidePlatForm += onCollide ??= OnCollidePlatForm;
     }
 
     protected override void OnDisable()

@@ -53,6 +53,11 @@ public partial class GameManager : MonoBehaviorHelper
     public float lastScaleZ = -1f;
     public float cubeScaleZ = 3f;
 
+    /// <summary>The main camera's transform, looked up once (the track's triggers measure against it).</summary>
+    public Transform? MainCameraTransform => mainCamera ? mainCamera : mainCamera = Camera.main?.transform;
+
+    Transform? mainCamera;
+
     /// <summary>Track z (of the ball) at which the song's time 0 lies for the rows now laid.</summary>
     public double songOriginZ;
 
@@ -78,7 +83,8 @@ public partial class GameManager : MonoBehaviorHelper
 
     // Layouts and checkpoints are reused rather than made for every row: a layout is handed out again only
     // after far more rows than are ever laid at once, checkpoints once their list has been cleared.
-    readonly Obstacle[] layouts = new Obstacle[64];
+    // All made with the run controller, so the rows laid while the run plays make none.
+    readonly Obstacle[] layouts = MakeLayouts(64);
     int nextLayout;
     readonly Stack<MusicRevivePoint> freeRevivePoints = new();
 
@@ -195,6 +201,8 @@ public partial class GameManager : MonoBehaviorHelper
         EventManager.OnAddGem -= onGem;
         EventManager.OnCheckPerfectJump -= onCheck;
         EventManager.OnSkipGuid -= onSkip;
+        // Its draws stop with the object, as routines do.
+        gemDraws.Clear();
     }
 
     protected override void OnDestroy()
@@ -226,7 +234,7 @@ public partial class GameManager : MonoBehaviorHelper
             Debug.LogError($"The run of song {songId} cannot start: its chart has no beats.");
             yield break;
         }
-        StartCoroutine(ResetGemRate());
+        ResetGemRate();
         isGameGuid = curSongId < 3 && PlayerPrefsManager.GetGameGuide(curSongId) == 1;
         FirstPlatForm(false);
         var wait = new WaitForSeconds(0.1f);
@@ -331,9 +339,16 @@ public partial class GameManager : MonoBehaviorHelper
 
     Obstacle NextLayout()
     {
-        ref var slot = ref layouts[nextLayout];
+        var layout = layouts[nextLayout];
         nextLayout = (nextLayout + 1) % layouts.Length;
-        return slot ??= new Obstacle(0, 0);
+        return layout;
+    }
+
+    static Obstacle[] MakeLayouts(int count)
+    {
+        var made = new Obstacle[count];
+        for (int i = 0; i < count; i++) made[i] = new Obstacle(0, 0);
+        return made;
     }
 
     double OriginOf(Transform row) => row.position.Z - cubeScaleZ - (double)cubeScaleZ * BeatOf(lastNoteIndex);
@@ -412,18 +427,45 @@ public partial class GameManager : MonoBehaviorHelper
 
     void OnDespawnPlatformEvent(PlatformParent platformcs) => SpawnPlatform();
 
-    IEnumerator ResetGemRate()
+    /// <summary>
+    /// Draws which rows of the pass carry a gem: the share now, then one row per frame from the next frame
+    /// on, after the frame's updates and routines, as a routine would (a draw still running from the last
+    /// pass goes on adding to the shared list, as it always has). Driven from this controller's late update,
+    /// so a pass change starts no routine.
+    /// </summary>
+    void ResetGemRate()
     {
         float r = Utils.RandomRange(speedScale + 10f, speedScale + 12f);
         int total = (int)(r * (musicData?.RhythmCount ?? 0) / 100f);
         gemRate.Clear();
         int valid = musicData?.ValidRhythmCount ?? 0;
-        for (int i = 0; i < total; i++)
+        // The drawn rows are distinct rows of the chart: with room for all, the list never grows mid-run.
+        gemRate.EnsureCapacity(valid);
+        if (total > 0) gemDraws.Add(new GemDraw(total, valid, Time.frameCount));
+    }
+
+    readonly record struct GemDraw(int left, int valid, int startFrame);
+
+    readonly List<GemDraw> gemDraws = new(4);
+
+    protected override void LateUpdate()
+    {
+        // No draw running: nothing to do.
+        if (gemDraws.Count == 0) return;
+        int frame = Time.frameCount;
+        int kept = 0;
+        for (int i = 0; i < gemDraws.Count; i++)
         {
-            yield return null;
-            int id = Utils.RandomRange(0, valid);
-            if (!gemRate.Contains(id)) gemRate.Add(id);
+            var d = gemDraws[i];
+            if (d.startFrame != frame)
+            {
+                int id = Utils.RandomRange(0, d.valid);
+                if (!gemRate.Contains(id)) gemRate.Add(id);
+                d = d with { left = d.left - 1 };
+            }
+            if (d.left > 0) gemDraws[kept++] = d;
         }
+        gemDraws.RemoveRange(kept, gemDraws.Count - kept);
     }
 
     public bool CheckGemRate(int platformId) => gemRate.Contains(platformId);
@@ -550,7 +592,7 @@ public partial class GameManager : MonoBehaviorHelper
         EventManager.DoUpSpeed(AnimStatus.start);
         EventManager.DoUpSpeed(AnimStatus.end);
         // A draw still running from the last pass goes on adding to the shared list, as it always has.
-        StartCoroutine(ResetGemRate());
+        ResetGemRate();
         m_point = heldPoints;
         heldPoints = 0;
         ClearRevivePoints();

@@ -1,4 +1,5 @@
 using Beatspire.Engine;
+using Microsoft.Data.Sqlite;
 
 namespace Beatspire.Engine.Tests;
 
@@ -65,5 +66,81 @@ public sealed class PreferenceStoreTests
         Assert.Equal(1, store.GetInt("a"));
         Assert.True(log.Contains("could not be opened"));
         File.Delete(file);
+    }
+
+    [Fact]
+    public void Each_flush_reaches_the_file_while_the_store_stays_open()
+    {
+        var dir = Directory.CreateTempSubdirectory("prefs-").FullName;
+        var path = Path.Combine(dir, "prefs.db");
+        var log = new Log { Sink = null };
+        using (var store = new PreferenceStore(path, log))
+        {
+            // The same statements run flush after flush: each must carry its own values, not the last ones.
+            for (int gold = 1; gold <= 3; gold++)
+            {
+                store.SetInt("gold", gold);
+                store.Flush();
+                Assert.Equal(gold.ToString(), ReadFromFile(path, "gold"));
+            }
+            store.SetString("", "empty key");
+            store.SetString("name", "");
+            store.SetString("gold", "now text");
+            store.Flush();
+            Assert.Equal("empty key", ReadFromFile(path, ""));
+            Assert.Equal("", ReadFromFile(path, "name"));
+            Assert.Equal("now text", ReadFromFile(path, "gold"));
+            store.DeleteKey("name");
+            store.Flush();
+            Assert.Null(ReadFromFile(path, "name"));
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void A_flush_that_cannot_write_keeps_its_changes_for_the_next_one()
+    {
+        var dir = Directory.CreateTempSubdirectory("prefs-").FullName;
+        var path = Path.Combine(dir, "prefs.db");
+        var log = new Log { Sink = null };
+        using (var store = new PreferenceStore(path, log))
+        {
+            store.SetInt("gold", 5);
+            store.Flush();
+            using (var other = Open(path))
+            {
+                // Another writer holds the file past the store's wait.
+                using var lockCmd = other.CreateCommand();
+                lockCmd.CommandText = "BEGIN IMMEDIATE";
+                lockCmd.ExecuteNonQuery();
+                store.SetInt("gold", 6);
+                store.SetInt("exp", 40);
+                store.Flush();
+                Assert.True(log.Contains("flush failed: database is locked"));
+            }
+            Assert.Equal("5", ReadFromFile(path, "gold"));
+            store.Flush();
+            Assert.Equal("6", ReadFromFile(path, "gold"));
+            Assert.Equal("40", ReadFromFile(path, "exp"));
+        }
+        Directory.Delete(dir, true);
+    }
+
+    static SqliteConnection Open(string path)
+    {
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        c.Open();
+        return c;
+    }
+
+    // What a second connection finds in the file for a key: the int or text as a string, or null when absent.
+    static string? ReadFromFile(string path, string key)
+    {
+        using var c = Open(path);
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT coalesce(CAST(int_value AS TEXT), text_value) FROM prefs WHERE key = $k";
+        cmd.Parameters.AddWithValue("$k", key);
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? r.GetString(0) : null;
     }
 }

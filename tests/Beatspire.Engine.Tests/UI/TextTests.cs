@@ -105,6 +105,48 @@ public sealed class TextTests
     }
 
     [Fact]
+    public void A_number_label_shows_each_number_it_is_given_and_text_set_between()
+    {
+        using var ui = new UIScene();
+        var t = Label(ui, "", new Vector2(1000, 100));
+        t.horizontalOverflow = TextWrap.Overflow;
+        // Longer, then shorter than the buffer's last number: no digit of an earlier one may stay.
+        (Action set, string shown)[] steps =
+        [
+            (() => t.SetNumber(7), "7"),
+            (() => t.SetNumber(12345), "12345"),
+            (() => t.SetNumber(-3), "-3"),
+            (() => t.text = "Best", "Best"),
+            (() => t.SetNumber("Speed +", 30, "%"), "Speed +30%"),
+            (() => t.SetNumber(int.MinValue), "-2147483648"),
+            (() => t.SetNumber(0), "0"),
+        ];
+        foreach (var (set, shown) in steps)
+        {
+            set();
+            Assert.Equal(shown, t.chars.ToString());
+            Assert.Equal([shown], Shown(t));
+            Assert.Equal(shown.Sum(c => c == ' ' ? 12 : 22), t.Lines[0].width, 2); // laid out from the new characters
+        }
+        int v = t.Version;
+        t.text = "0";
+        Assert.Equal(v, t.Version);
+    }
+
+    [Fact]
+    public void A_copied_number_label_keeps_its_own_number()
+    {
+        using var ui = new UIScene();
+        var t = Label(ui, "", new Vector2(300, 100));
+        t.SetNumber(41);
+        var copy = EngineObject.Instantiate(t.gameObject).GetComponent<Text>()!;
+        t.SetNumber(99);
+        copy.SetNumber(5);
+        Assert.Equal("99", t.text);
+        Assert.Equal("5", copy.text);
+    }
+
+    [Fact]
     public void A_missing_font_is_reported_once_and_the_default_is_used()
     {
         using var ui = new UIScene();

@@ -98,9 +98,13 @@ public class ScreensPanelTests
         ui.RefreshStar(2);
         Assert.True(ui.imgStars[0].gameObject.activeSelf);
         Assert.False(ui.imgStarsLight[0].gameObject.activeSelf);
-        Assert.True(ui.imgStarsLight[1].gameObject.activeSelf);
-        Assert.True(Tweens.IsTweening(ui.imgStarsLight[1]));
-        run.RunFor(0.7);
+        var light = ui.imgStarsLight[1];
+        Assert.True(light.gameObject.activeSelf);
+        run.RunFor(0.2);
+        // Growing towards its peak of 1.5, fully lit.
+        Assert.InRange(light.transform.localScale.X, 0.5f, 1.5f);
+        Assert.Equal(1f, light.color.a);
+        run.RunFor(0.5);
         Assert.False(ui.imgStarsLight[1].gameObject.activeSelf);
         Assert.False(ui.imgStars[2].gameObject.activeSelf);
 
