@@ -252,7 +252,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
         SetGrey(false);
         var cache = text.BackendData as TextCodepoints;
         if (cache is null) text.BackendData = cache = new TextCodepoints();
-        var font = fonts.Get(text.font, cache.Update(text) ? text.text : default, cache.Cjk);
+        var font = fonts.Get(text.font, cache.Update(text) ? text.chars : default, cache.Cjk);
         var rt = text.rectTransform;
         // The element's own scale (a punch tween, say) reaches its text too.
         float k = rt is not null && rt.rect.width != 0f ? item.rect.width / rt.rect.width : 1f;

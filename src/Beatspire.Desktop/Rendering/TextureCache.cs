@@ -11,7 +11,8 @@ namespace Beatspire.Desktop.Rendering;
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    readonly Dictionary<string, Raylib_cs.Texture2D?> byPath = new(StringComparer.Ordinal);
+    // Room for every picture a run shows, so a first look switch mid-run grows nothing.
+    readonly Dictionary<string, Raylib_cs.Texture2D?> byPath = new(64, StringComparer.Ordinal);
     readonly List<Raylib_cs.Texture2D> owned = new();
     readonly Dictionary<uint, Rect> holes = new();
     readonly Log log;

@@ -17,13 +17,7 @@ public sealed class Camera : Behaviour
     public int cullingMask = ~0;
 
     /// <summary>The first live camera that draws to the playfield.</summary>
-    public static Camera? main
-    {
-        get
-        {
-            foreach (var c in Host.Current.Scenes.FindAll<Camera>(false))
-                if (c.isActiveAndEnabled && c.targetTexture is null) return c;
-            return null;
-        }
-    }
+    public static Camera? main =>
+        // A search that stops at the first match: some behaviours ask every frame.
+        Host.Current.Scenes.FindFirst<Camera>(static c => c.isActiveAndEnabled && c.targetTexture is null);
 }

@@ -226,27 +226,27 @@ public sealed class SceneSystem
 
     readonly List<GameObject> purge = new();
 
-    internal T? FindFirst<T>() where T : Component
+    internal T? FindFirst<T>(Func<T, bool>? match = null) where T : Component
     {
         // The two scenes in a loop of their own, not through LoadedScenes: a pooled piece looks its run
         // objects up when first used mid-run, and the iterator would be garbage each time.
         for (int s = 0; s < 2; s++)
             foreach (var root in (s == 0 ? active : persistent).roots)
             {
-                var found = FindIn<T>(root);
+                var found = FindIn(root, match);
                 if (found is not null) return found;
             }
         return null;
     }
 
-    static T? FindIn<T>(GameObject go) where T : Component
+    static T? FindIn<T>(GameObject go, Func<T, bool>? match) where T : Component
     {
         if (!go.activeInHierarchyFlag || go.destroyed) return null;
         foreach (var c in go.components)
-            if (c is T t && c.IsLive) return t;
+            if (c is T t && c.IsLive && (match is null || match(t))) return t;
         foreach (var child in go.transform.children)
         {
-            var found = FindIn<T>(child.gameObject);
+            var found = FindIn(child.gameObject, match);
             if (found is not null) return found;
         }
         return null;
