@@ -41,7 +41,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(Log log)
     {
         textures = new TextureCache(log);
-        if (!gl.Available) log.Warning("Raylib's GL entry points are not reachable: the frame is cleared the slower way.");
+        if (!gl.Available) log.Warning("Raylib's GL entry points are not reachable: the frame is cleared and handed to the driver the slower way.");
         fonts = new FontLibrary(log);
         canvas = new CanvasRenderer(textures, fonts);
         material = Raylib.LoadMaterialDefault();
@@ -142,6 +142,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         // sets up and shades. The view's mirror turns every face around, so "front" is what is culled.
         SetCulling(CullFaces.Front);
         tiles.Draw(batchMaterial);
+        // Software GL fills a handed-over part of the frame on its own threads while the rest is set up. Only
+        // parts drawn from meshes are handed over: the trails, sparks and interface that follow go through
+        // raylib's one vertex buffer, and rewriting it while a handed-over part still reads it would wait.
+        gl.Flush();
         cubes.Draw(batchMaterial);
         SetCulling(CullFaces.None);
         // Markers lie flat on tiles: pulled towards the camera like the single discs.
@@ -156,6 +160,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawShape(host, r);
         }
         SetCulling(CullFaces.None);
+        gl.Flush();
         if (list.Blended.Count > 0)
         {
             Order(list.Blended, mask, eye, forward, -1f);
@@ -179,6 +184,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             Rlgl.EnableDepthMask();
         }
+        gl.Flush();
         DrawTrails(eye, mask);
         DrawParticles(right, up, mask);
 

@@ -64,7 +64,7 @@ public class WindowTests
     }
 
     [SkippableFact]
-    public void The_drivers_full_clear_is_reached_through_raylibs_own_pointers()
+    public void The_drivers_full_clear_and_flush_are_reached_through_raylibs_own_pointers()
     {
         WindowHarness.RequireDisplay();
         using var game = Open();
