@@ -15,7 +15,7 @@ public sealed class GameWindow : IDisposable
     public GameWindow(DesktopSettings settings)
     {
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
-        // No multisampling: the scene is drawn into the playfield's own texture, which the window's samples never reach.
+        // No multisampling: at software GL every extra sample of a pixel is filled again.
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

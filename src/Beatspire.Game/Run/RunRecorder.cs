@@ -42,7 +42,7 @@ public class RunRecorder : MonoBehaviorHelper
     public int landings;
     public int perfects;
 
-    /// <summary>Judged markers whose crossing could not be timed against the song (no song playing).</summary>
+    /// <summary>Judged markers whose crossing could not be timed against the song (no song playing over the frame).</summary>
     public int untimed;
 
     SoundManager? sound;
@@ -130,7 +130,10 @@ public class RunRecorder : MonoBehaviorHelper
         double t;
         if (previous.playing && now.playing && previous.epoch == now.epoch) t = previous.audioTime + (now.audioTime - previous.audioTime) * f;
         else if (previous.playing && previous.epochPass == w.pass) t = previous.audioTime + previous.pitch * now.dt * f;
-        else if (now.playing && now.epochPass == w.pass) t = now.audioTime - now.pitch * now.dt * (1 - f);
+        // A song that starts from silence within the frame (the first tap, the end of a revive) ran for only part of
+        // it, after a lead-in the frame does not show: its clock cannot place the crossing, and the song is placed
+        // where the ball stands then anyway.
+        else if (now.playing && previous.playing && now.epochPass == w.pass) t = now.audioTime - now.pitch * now.dt * (1 - f);
         else
         {
             untimed++;
