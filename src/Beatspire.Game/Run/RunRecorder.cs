@@ -27,6 +27,9 @@ public class RunRecorder : MonoBehaviorHelper
         public int epochPass;
         public float pitch;
         public float dt;
+        // In the lead-in before a song's start: the (negative) song time the track follows until the song takes over.
+        public bool leadIn;
+        public double leadTime;
     }
 
     readonly Watched[] watched = new Watched[64];
@@ -129,6 +132,8 @@ public class RunRecorder : MonoBehaviorHelper
         double f = (m - previous.z) / (now.z - previous.z);
         double t;
         if (previous.playing && now.playing && previous.epoch == now.epoch) t = previous.audioTime + (now.audioTime - previous.audioTime) * f;
+        // The song started this frame out of its lead-in, which runs straight into it: timed across the two.
+        else if (previous.leadIn && now.playing && now.epoch == previous.epoch + 1 && now.epochPass == w.pass) t = previous.leadTime + (now.audioTime - previous.leadTime) * f;
         else if (previous.playing && previous.epochPass == w.pass) t = previous.audioTime + previous.pitch * now.dt * f;
         // A song that starts from silence within the frame (the first tap, the end of a revive) ran for only part of
         // it, after a lead-in the frame does not show: its clock cannot place the crossing, and the song is placed
@@ -161,6 +166,8 @@ public class RunRecorder : MonoBehaviorHelper
             epochPass = sound?.epochPass ?? 0,
             pitch = source?.pitch ?? 1f,
             dt = Time.unscaledDeltaTime,
+            leadIn = sound is not null && sound.InLeadIn,
+            leadTime = sound is not null && sound.InLeadIn ? sound.SongTime : 0,
         };
     }
 }
