@@ -22,9 +22,9 @@ static class HouseAdUi
     public static Text Label(string name, Transform parent, int size, Alignment alignment)
     {
         var text = Element(name, parent).gameObject.AddComponent<Text>();
-        text.fontSize = size;
+        // The game's own font, so the cards read like the rest of the game in every language.
+        Quillmoor.OrbitLane.UiStyle.Apply(text, size, Color.white, bold: size >= 60);
         text.alignment = alignment;
-        text.color = Color.white;
         text.raycastTarget = false;
         return text;
     }
