@@ -13,13 +13,16 @@ public class InterfaceTests
 {
     const string SansPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
-    [SkippableFact]
-    public void Boxes_fills_masks_turned_elements_and_text_draw_where_the_canvas_puts_them()
+    // A window wider than 9:16 puts the playfield between bars: every place (and every mask's cut) moves with it.
+    [SkippableTheory]
+    [InlineData(450, 0)]
+    [InlineData(650, 100)]
+    public void Boxes_fills_masks_turned_elements_and_text_draw_where_the_canvas_puts_them(int windowWidth, int x0)
     {
         RequireDisplay();
         var shot = ShotPath("interface.png");
         long perFrame;
-        using (var game = Open(() => InterfaceScene.Build(), shot, at: 0.05))
+        using (var game = Open(() => InterfaceScene.Build(), shot, at: 0.05, w: windowWidth))
         {
             game.Frames(6);
             perFrame = game.AllocatedPerFrame();
@@ -28,16 +31,21 @@ public class InterfaceTests
         var bg = Bytes(InterfaceScene.Background);
 
         // Canvas units at 450 / 1080 of a pixel, y turned over.
-        AssertColor(px[100, 750], 255, 0, 0);              // the red box at the lower left
-        AssertColor(px[280, 760], 255, 255, 255);          // the sweep's first quarter: bottom to left
-        AssertColor(px[400, 620], bg.R, bg.G, bg.B, 30);   // the rest of the sweep is not filled
-        AssertColor(px[100, 360], 0, 255, 0);              // the masked box inside its window
-        AssertColor(px[350, 360], bg.R, bg.G, bg.B, 30);   // and cut off outside it
-        AssertColor(px[100, 410], bg.R, bg.G, bg.B, 30);
-        AssertColor(px[292, 258], 255, 255, 0);            // the bar turned 45 degrees about its middle: up to the right
-        AssertColor(px[322, 228], 255, 255, 0);
-        AssertColor(px[262, 228], bg.R, bg.G, bg.B, 30);
-        Assert.True(BrightPixels(px, 0, 450, 60, 120) > 200, "the title is not drawn");
+        AssertColor(px[x0 + 100, 750], 255, 0, 0);              // the red box at the lower left
+        AssertColor(px[x0 + 280, 760], 255, 255, 255);          // the sweep's first quarter: bottom to left
+        AssertColor(px[x0 + 400, 620], bg.R, bg.G, bg.B, 30);   // the rest of the sweep is not filled
+        AssertColor(px[x0 + 100, 360], 0, 255, 0);              // the masked box inside its window
+        AssertColor(px[x0 + 350, 360], bg.R, bg.G, bg.B, 30);   // and cut off outside it
+        AssertColor(px[x0 + 100, 410], bg.R, bg.G, bg.B, 30);
+        AssertColor(px[x0 + 292, 258], 255, 255, 0);            // the bar turned 45 degrees about its middle: up to the right
+        AssertColor(px[x0 + 322, 228], 255, 255, 0);
+        AssertColor(px[x0 + 262, 228], bg.R, bg.G, bg.B, 30);
+        Assert.True(BrightPixels(px, x0, x0 + 450, 60, 120) > 200, "the title is not drawn");
+        if (x0 > 0)
+        {
+            AssertColor(px[x0 / 2, 400], 0, 0, 0);              // the bars
+            AssertColor(px[windowWidth - x0 / 2, 400], 0, 0, 0);
+        }
         Assert.Equal(0, perFrame);
     }
 
