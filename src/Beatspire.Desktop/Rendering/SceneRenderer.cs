@@ -133,9 +133,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         batchShader.SetDepthBias(0f);
 
         int mask = camera.cullingMask;
-        // Opaque shapes nearest first, so that what they hide is never shaded; blended ones farthest first.
-        Order(list.Opaque, mask, eye, forward, 1f);
         ClearBatches();
+        DrawOpaque(host, mask, eye, forward);
+        DrawBlended(host, mask, eye, forward);
+        gl.Flush();
+        DrawTrails(eye, mask);
+        DrawParticles(right, up, mask);
+
+        // Raylib's own state for what follows: back faces culled.
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Opaque shapes nearest first, so that what they hide is never shaded: batches, then the rest one by one.</summary>
+    void DrawOpaque(Host host, int mask, Vector3 eye, Vector3 forward)
+    {
+        Order(list.Opaque, mask, eye, forward, 1f);
         for (int i = 0; i < ordered.Count; i++)
             if (!TryBatch(host, ordered[i], BlendKind.Opaque)) singles.Add(ordered[i]);
         // Closed shapes never show their insides: their far faces are culled, which halves what software GL
@@ -161,37 +175,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         SetCulling(CullFaces.None);
         gl.Flush();
-        if (list.Blended.Count > 0)
-        {
-            Order(list.Blended, mask, eye, forward, -1f);
-            for (int i = 0; i < ordered.Count; i++)
-                if (!TryBatch(host, ordered[i], ordered[i].material!.blend)) singles.Add(ordered[i]);
-            Rlgl.DisableDepthMask();
-            batchShader.SetDepthBias(LitShader.FlatBias);
-            Raylib.BeginBlendMode(BlendMode.Additive);
-            glowDiscs.Draw(batchMaterial);
-            Raylib.EndBlendMode();
-            Raylib.BeginBlendMode(BlendMode.Alpha);
-            clearDiscs.Draw(batchMaterial);
-            Raylib.EndBlendMode();
-            batchShader.SetDepthBias(0f);
-            for (int i = 0; i < singles.Count; i++)
-            {
-                var r = singles[i];
-                Raylib.BeginBlendMode(r.material!.blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
-                DrawShape(host, r);
-                Raylib.EndBlendMode();
-            }
-            Rlgl.EnableDepthMask();
-        }
-        gl.Flush();
-        DrawTrails(eye, mask);
-        DrawParticles(right, up, mask);
+    }
 
-        // Raylib's own state for what follows: back faces culled.
-        Rlgl.SetCullFace(1);
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndMode3D();
+    /// <summary>Blended shapes farthest first, over the opaque ones, writing no depth.</summary>
+    void DrawBlended(Host host, int mask, Vector3 eye, Vector3 forward)
+    {
+        if (list.Blended.Count == 0) return;
+        Order(list.Blended, mask, eye, forward, -1f);
+        for (int i = 0; i < ordered.Count; i++)
+            if (!TryBatch(host, ordered[i], ordered[i].material!.blend)) singles.Add(ordered[i]);
+        Rlgl.DisableDepthMask();
+        batchShader.SetDepthBias(LitShader.FlatBias);
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        glowDiscs.Draw(batchMaterial);
+        Raylib.EndBlendMode();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        clearDiscs.Draw(batchMaterial);
+        Raylib.EndBlendMode();
+        batchShader.SetDepthBias(0f);
+        for (int i = 0; i < singles.Count; i++)
+        {
+            var r = singles[i];
+            Raylib.BeginBlendMode(r.material!.blend == BlendKind.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            DrawShape(host, r);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
     }
 
     void SetLights(LitShader target, Vector3 eye)
