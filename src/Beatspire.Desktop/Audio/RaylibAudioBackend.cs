@@ -12,7 +12,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 {
     readonly List<RaylibVoice> voices = new();
     readonly List<ClipMemory> clips = new();
-    readonly SpectrumAnalyser analyser = new(AudioSystem.SpectrumBands);
+    readonly BandAnalyser analyser = new(AudioSystem.SpectrumBands);
     Log? log;
     float musicVolume = 1f;
     bool disposed;

@@ -39,7 +39,7 @@ public class ChannelDebug : Behaviour
         if (!theObject) return;
         var t = theObject!.transform;
         // A beat sets the beat size and eases back in the same frame.
-        if (SpectrumBeat.IsBeat(audioChannel, audioSensibility)) t.localScale = new Vector3(scalefactor);
+        if (BandBeat.IsBeat(audioChannel, audioSensibility)) t.localScale = new Vector3(scalefactor);
         t.localScale = SpectrumSize.EaseBack(t.localScale, oldLocalScale, lerpTime);
     }
 

@@ -24,9 +24,9 @@ public class SpectrumLight : Behaviour
     {
         // No light on this object: nothing to drive.
         if (lt is null || !lt) return;
-        if (SpectrumBeat.IsBeat(audioChannel, audioSensibility))
+        if (BandBeat.IsBeat(audioChannel, audioSensibility))
         {
-            lt.intensity = SpectrumBeat.Band(audioChannel) * (SpectrumKernel.threshold * intensity);
+            lt.intensity = BandBeat.Band(audioChannel) * (SpectrumKernel.threshold * intensity);
             return;
         }
         lt.intensity = Mathf.Lerp(lt.intensity, 1f, lerpTime * Time.deltaTime);

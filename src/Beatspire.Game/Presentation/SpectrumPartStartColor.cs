@@ -16,7 +16,7 @@ public class SpectrumPartStartColor : Behaviour
     protected override void Update()
     {
         if (particle is null || !particle) return;
-        bool beat = SpectrumBeat.IsBeat(audioChannel, audioSensibility);
+        bool beat = BandBeat.IsBeat(audioChannel, audioSensibility);
         particle.startColor = beat ? beatColor : normalColor;
         particle.startSize = beat ? 2f : 1f;
     }

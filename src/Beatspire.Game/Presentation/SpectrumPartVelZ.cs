@@ -19,5 +19,5 @@ public class SpectrumPartVelZ : Behaviour
     protected override void Start() => particle = GetComponent<ParticleSystem>();
 
     protected override void Update() =>
-        zMultiplier = SpectrumBeat.IsBeat(audioChannel, audioSensibility) ? particleVelocity : 0f;
+        zMultiplier = BandBeat.IsBeat(audioChannel, audioSensibility) ? particleVelocity : 0f;
 }

@@ -25,7 +25,7 @@ public class SpectrumSize : Behaviour
         // Nothing to drive.
         if (!theObject) return;
         var t = theObject!.transform;
-        if (SpectrumBeat.IsBeat(audioChannel, audioSensibility))
+        if (BandBeat.IsBeat(audioChannel, audioSensibility))
         {
             t.localScale = new Vector3(scaleFactorX, scaleFactorY, scaleFactorZ);
             return;

@@ -22,7 +22,7 @@ public sealed class ChannelDebugTuning : IAudioTuning
     public int ButtonCount => ChannelDebugPanel.ButtonCount;
     public string ButtonLabel(int n) => ChannelDebug.ButtonLabel(n);
     public bool IsCurrent(int n) => tool?.IsCurrent(n) ?? false;
-    public float Band(int n) => SpectrumBeat.Band(n);
+    public float Band(int n) => BandBeat.Band(n);
     public float Sensitivity => tool?.audioSensibility ?? 0f;
     public Rect HeaderBox => panel.Header;
     public Rect Button(int n) => panel.Button(n);

@@ -20,7 +20,7 @@ public class SpectrumTests
     [InlineData(700, 0.9)]
     public void A_sine_shows_in_its_band_at_its_amplitude(int band, double amplitude)
     {
-        var analyser = new SpectrumAnalyser(Bands);
+        var analyser = new BandAnalyser(Bands);
         var bins = new float[Bands];
         double hz = band * Rate / (2 * Bands);
 
@@ -36,7 +36,7 @@ public class SpectrumTests
     [Fact]
     public void The_ring_feeds_the_latest_samples_across_its_wrap_and_silence_is_zero()
     {
-        var analyser = new SpectrumAnalyser(Bands);
+        var analyser = new BandAnalyser(Bands);
         var bins = new float[Bands];
         var ring = new SampleRing(3000);
 
@@ -57,7 +57,7 @@ public class SpectrumTests
     [Fact]
     public void The_window_is_blackman_harris()
     {
-        var w = SpectrumAnalyser.BlackmanHarris(2048);
+        var w = BandAnalyser.BlackmanHarris(2048);
         Assert.Equal(6e-5, w[0], 1e-5);
         Assert.Equal(1.0, w.Max(), 1e-3);
         Assert.Equal(w[100], w[2047 - 100], 1e-6);

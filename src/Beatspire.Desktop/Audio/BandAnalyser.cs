@@ -7,14 +7,14 @@ namespace Beatspire.Desktop.Audio;
 /// bands, a fast Fourier transform, and each band's linear magnitude, lowest band first. A sine of
 /// amplitude A shows as about A in its band. Buffers are kept, so a frame's analysis allocates nothing.
 /// </summary>
-public sealed class SpectrumAnalyser
+public sealed class BandAnalyser
 {
     readonly float[] window;
     readonly float[] recent;
     readonly Complex[] transform;
     readonly double scale;
 
-    public SpectrumAnalyser(int bands)
+    public BandAnalyser(int bands)
     {
         if (bands <= 0 || (bands & (bands - 1)) != 0) throw new ArgumentException("Bands must be a power of two.", nameof(bands));
         Bands = bands;

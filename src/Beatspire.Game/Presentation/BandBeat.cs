@@ -4,7 +4,7 @@ using Quillmoor.OrbitLane;
 /// The one beat test the audio-reactive visuals share: a band counts as a beat when its value, times the
 /// kernel's gain, reaches the sensitivity. A band outside the spectrum never beats.
 /// </summary>
-public static class SpectrumBeat
+public static class BandBeat
 {
     /// <summary>The band's value, or 0 when the spectrum lacks it.</summary>
     public static float Band(int audioChannel)
