@@ -19,9 +19,6 @@ public sealed class PlayfieldView
     public int Width => box.Width;
     public int Height => box.Height;
 
-    /// <summary>True when the playfield fills the whole window (no bars).</summary>
-    public bool FillsWindow { get; private set; }
-
     /// <summary>Once per frame, before drawing: where the playfield is in a window of that size.</summary>
     public void Fit(Letterbox letterbox, int windowWidth, int windowHeight)
     {
@@ -34,9 +31,9 @@ public sealed class PlayfieldView
     public void Begin()
     {
         Rlgl.DrawRenderBatchActive();
-        FillsWindow = box.X == 0 && box.Y == 0 && box.Width == windowWidth && box.Height == windowHeight;
         // The playfield clears itself; only a window wider or taller than 9:16 has bars to clear.
-        if (!FillsWindow)
+        bool fillsWindow = box.X == 0 && box.Y == 0 && box.Width == windowWidth && box.Height == windowHeight;
+        if (!fillsWindow)
         {
             Rlgl.DisableScissorTest();
             Raylib.ClearBackground(BarColor);
