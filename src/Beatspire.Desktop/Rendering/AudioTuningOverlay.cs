@@ -37,6 +37,8 @@ public sealed class AudioTuningOverlay(IAudioTuning tuning) : IDisposable
         if (Raylib.IsMouseButtonDown(MouseButton.Left) && Raylib.CheckCollisionPointRec(mouse, slider) && slider.Width > 0)
             tuning.SetSensitivity((mouse.X - slider.X) / slider.Width);
 
+        // The panel's long header and its last band buttons reach past the playfield: kept inside it, off the bars.
+        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
         var head = R(tuning.HeaderBox);
         Raylib.DrawRectangleRec(head, new Color(40, 40, 40, 200));
         FitText(header, head, Color.White);
@@ -59,6 +61,7 @@ public sealed class AudioTuningOverlay(IAudioTuning tuning) : IDisposable
         var st = R(tuning.StatusBox);
         Raylib.DrawRectangleRec(st, Color.Black);
         FitText(status, st, Color.White);
+        Raylib.EndScissorMode();
     }
 
     void Sync()
