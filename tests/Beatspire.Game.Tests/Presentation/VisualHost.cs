@@ -16,7 +16,7 @@ public sealed class VisualHost : IDisposable
     {
         Content = Path.Combine(root, "content");
         Directory.CreateDirectory(Content);
-        Spectrum = new VisualSpectrumBackend();
+        Spectrum = new VisualBandsBackend();
         Headless = new HeadlessHost(new HostOptions
         {
             ContentRoot = Content,
@@ -27,7 +27,7 @@ public sealed class VisualHost : IDisposable
     }
 
     public string Content { get; }
-    public VisualSpectrumBackend Spectrum { get; }
+    public VisualBandsBackend Spectrum { get; }
     public HeadlessHost Headless { get; }
     public Host Host => Headless.Host;
 

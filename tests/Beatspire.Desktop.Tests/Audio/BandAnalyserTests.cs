@@ -2,7 +2,7 @@ using Beatspire.Desktop.Audio;
 
 namespace Beatspire.Desktop.Tests.Audio;
 
-public class SpectrumTests
+public class BandAnalyserTests
 {
     const int Bands = 1024;
     const double Rate = 44100;

@@ -3,7 +3,7 @@ using Beatspire.Engine;
 namespace Beatspire.Game.Tests.Presentation;
 
 /// <summary>The silent virtual device, except that its mix has the spectrum a test sets in <see cref="Bands"/>.</summary>
-public sealed class VisualSpectrumBackend : IAudioBackend
+public sealed class VisualBandsBackend : IAudioBackend
 {
     readonly VirtualAudioBackend inner = new();
 
