@@ -179,14 +179,16 @@ public sealed class UIMenuManager : Behaviour
 
     /// <summary>
     /// The start-up check: opens the lowest level's secret song whose stars suffice, then puts at most one
-    /// offer on screen (none on the first entry after a launch).
+    /// offer on screen (none on the first entry after a launch). A secret song whose stars suffice but which
+    /// still waits for advertisements does not end the search, so a later level can still open by stars; it
+    /// is the song brought forward only when no later one opens.
     /// </summary>
     public void CheckSecretSong()
     {
         LastOffer = MenuOffer.None;
         LastOfferId = -1;
         LastStarUnlock = -1;
-        int found = -1;
+        int found = -1, waiting = -1;
         int groups = MusicList.Instance.GetMusicCount() / 4;
         for (int i = 0; i < groups; i++)
         {
@@ -196,11 +198,20 @@ public sealed class UIMenuManager : Behaviour
             int need = PlayerPrefsManager.TableValue(PlayerPrefsManager.UpgradeStar, i);
             int have = PlayerPrefsManager.GetStar(4 * i) + PlayerPrefsManager.GetStar(4 * i + 1) + PlayerPrefsManager.GetStar(4 * i + 2);
             if (have < need) continue;
+            if (status < 0)
+            {
+                if (waiting < 0) waiting = s;
+                continue;
+            }
             if (status is 0 or 1) PlayerPrefsManager.SetSongStatus(s, 2);
             found = s;
-            LastStarUnlock = s;
-            EventManager.DoRefreshUIStatus();
             break;
+        }
+        if (found < 0) found = waiting;
+        if (found >= 0)
+        {
+            LastStarUnlock = found;
+            EventManager.DoRefreshUIStatus();
         }
 
         if (PlayerPrefsManager.LoadIn == 1)
