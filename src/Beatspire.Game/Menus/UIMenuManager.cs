@@ -189,12 +189,14 @@ public sealed class UIMenuManager : Behaviour
         LastOfferId = -1;
         LastStarUnlock = -1;
         int found = -1, waiting = -1;
-        int groups = MusicList.Instance.GetMusicCount() / 4;
+        var catalogue = MusicList.Instance;
+        int groups = catalogue.GetMusicCount() / 4;
         for (int i = 0; i < groups; i++)
         {
             int s = 4 * i + 3;
             int status = PlayerPrefsManager.GetSongStatus(s);
-            if (status == 2) continue;
+            // An unavailable song is never opened or offered: it could not be played.
+            if (status == 2 || catalogue.IsUnavailable(s)) continue;
             int need = PlayerPrefsManager.TableValue(PlayerPrefsManager.UpgradeStar, i);
             int have = PlayerPrefsManager.GetStar(4 * i) + PlayerPrefsManager.GetStar(4 * i + 1) + PlayerPrefsManager.GetStar(4 * i + 2);
             if (have < need) continue;
@@ -229,7 +231,7 @@ public sealed class UIMenuManager : Behaviour
         var forSale = new List<int>();
         int end = 4 * PlayerPrefsManager.GetMusicOpenLv() + 4;
         for (int t = 4; t < end; t++)
-            if (t % 4 != 3 && PlayerPrefsManager.GetSongStatus(t) == 1) forSale.Add(t);
+            if (t % 4 != 3 && PlayerPrefsManager.GetSongStatus(t) == 1 && !catalogue.IsUnavailable(t)) forSale.Add(t);
         if (forSale.Count > 0)
         {
             ShowBuySong(forSale[Utils.RandomRange(0, forSale.Count)]);
