@@ -143,8 +143,9 @@ public sealed class SelectMusicSongItem : Behaviour
     }
 
     /// <summary>
-    /// A song whose catalogue line cannot be used keeps its row, greyed, with no name, score or stars and no
-    /// button: it cannot be played, bought or unlocked until the catalogue is mended.
+    /// A song whose catalogue line cannot be used keeps its row, greyed, its name replaced by the word for
+    /// unavailable, with no score, stars or button: it cannot be played, bought or unlocked until the
+    /// catalogue is mended.
     /// </summary>
     void ShowUnavailable()
     {
