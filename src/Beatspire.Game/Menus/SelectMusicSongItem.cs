@@ -14,6 +14,9 @@ public sealed class SelectMusicSongItem : Behaviour
     /// <summary>What a secret song shows instead of its name until it is opened.</summary>
     public const string HiddenName = "??????????????";
 
+    /// <summary>Translation key of what an unavailable song (a catalogue line the game cannot use) shows instead of its name.</summary>
+    public const string UnavailableKey = "SongUnavailable";
+
     public MaterialManager? materialManager;
     public Image? imgBgIcon;
     public Image? imgIconSelected;
@@ -122,6 +125,11 @@ public sealed class SelectMusicSongItem : Behaviour
 
         ShowSecretSong();
         if (song is not null && songId % 4 == 3) ShowStarGauge(song);
+        if (song is null && MusicList.Instance.IsUnavailable(songId))
+        {
+            ShowUnavailable();
+            return;
+        }
 
         if (songId >= 4 * PlayerPrefsManager.GetMusicOpenLv() + 4)
         {
@@ -132,6 +140,22 @@ public sealed class SelectMusicSongItem : Behaviour
             for (int i = 0; i < imgStars.Length; i++) Show(imgStars[i], true);
             SetGray();
         }
+    }
+
+    /// <summary>
+    /// A song whose catalogue line cannot be used keeps its row, greyed, its name replaced by the word for
+    /// unavailable, with no score, stars or button: it cannot be played, bought or unlocked until the
+    /// catalogue is mended.
+    /// </summary>
+    void ShowUnavailable()
+    {
+        if (textName) textName!.text = I18NManager.Instance.GetValue(UnavailableKey);
+        Show(textScore, false);
+        for (int i = 0; i < imgStars.Length; i++) Show(imgStars[i], false);
+        Show(panelGift, false);
+        Show(panelStar, true);
+        CheckButtons();
+        SetGray();
     }
 
     void ShowStarGauge(MusicInfo song)
@@ -165,6 +189,11 @@ public sealed class SelectMusicSongItem : Behaviour
     public void CheckButtons()
     {
         Show(btnAds, false);
+        if (MusicList.Instance.IsUnavailable(songId))
+        {
+            foreach (var button in new[] { btnListen, btnPlay, btnBuy, btnClose }) Show(button, false);
+            return;
+        }
         Show(btnListen, true);
         int status = PlayerPrefsManager.GetSongStatus(songId);
         switch (status)

@@ -179,28 +179,41 @@ public sealed class UIMenuManager : Behaviour
 
     /// <summary>
     /// The start-up check: opens the lowest level's secret song whose stars suffice, then puts at most one
-    /// offer on screen (none on the first entry after a launch).
+    /// offer on screen (none on the first entry after a launch). A secret song whose stars suffice but which
+    /// still waits for advertisements does not end the search, so a later level can still open by stars; it
+    /// is the song brought forward only when no later one opens.
     /// </summary>
     public void CheckSecretSong()
     {
         LastOffer = MenuOffer.None;
         LastOfferId = -1;
         LastStarUnlock = -1;
-        int found = -1;
-        int groups = MusicList.Instance.GetMusicCount() / 4;
+        int found = -1, waiting = -1;
+        var catalogue = MusicList.Instance;
+        int groups = catalogue.GetMusicCount() / 4;
         for (int i = 0; i < groups; i++)
         {
             int s = 4 * i + 3;
             int status = PlayerPrefsManager.GetSongStatus(s);
-            if (status == 2) continue;
+            // An unavailable song is never opened or offered: it could not be played.
+            if (status == 2 || catalogue.IsUnavailable(s)) continue;
             int need = PlayerPrefsManager.TableValue(PlayerPrefsManager.UpgradeStar, i);
             int have = PlayerPrefsManager.GetStar(4 * i) + PlayerPrefsManager.GetStar(4 * i + 1) + PlayerPrefsManager.GetStar(4 * i + 2);
             if (have < need) continue;
+            if (status < 0)
+            {
+                if (waiting < 0) waiting = s;
+                continue;
+            }
             if (status is 0 or 1) PlayerPrefsManager.SetSongStatus(s, 2);
             found = s;
-            LastStarUnlock = s;
-            EventManager.DoRefreshUIStatus();
             break;
+        }
+        if (found < 0) found = waiting;
+        if (found >= 0)
+        {
+            LastStarUnlock = found;
+            EventManager.DoRefreshUIStatus();
         }
 
         if (PlayerPrefsManager.LoadIn == 1)
@@ -218,7 +231,7 @@ public sealed class UIMenuManager : Behaviour
         var forSale = new List<int>();
         int end = 4 * PlayerPrefsManager.GetMusicOpenLv() + 4;
         for (int t = 4; t < end; t++)
-            if (t % 4 != 3 && PlayerPrefsManager.GetSongStatus(t) == 1) forSale.Add(t);
+            if (t % 4 != 3 && PlayerPrefsManager.GetSongStatus(t) == 1 && !catalogue.IsUnavailable(t)) forSale.Add(t);
         if (forSale.Count > 0)
         {
             ShowBuySong(forSale[Utils.RandomRange(0, forSale.Count)]);

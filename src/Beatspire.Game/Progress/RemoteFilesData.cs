@@ -95,7 +95,8 @@ public sealed class RemoteFilesData : Behaviour
     static TimeSpan Seconds(double value, double fallback) =>
         TimeSpan.FromSeconds(double.IsFinite(value) && value > 0 && value <= 3600 ? value : fallback);
 
-    static int CountSongs(string text) => string.IsNullOrEmpty(text) ? 0 : MusicList.Parse(text).GetMusicCount();
+    // Playable songs only: a page of anything else has lines, but none of them is a song (and none is worth a log line).
+    static int CountSongs(string text) => string.IsNullOrEmpty(text) ? 0 : MusicList.Parse(text, quiet: true).GetPlayableCount();
 
     /// <summary>Starts the audio routine for one song on this component; the callback gets the clip or null, once.</summary>
     public void LoadMp3Data(MusicInfo? musicInfo, Action<AudioClip?> callback) => StartCoroutine(DownloadMp3Data(musicInfo, callback));

@@ -52,6 +52,11 @@ public sealed class LaunchCommandLine
         script.Arity = ArgumentArity.ExactlyOne;
         script.CustomParser = r =>
         {
+            if (r.Tokens[0].Value.Length == 0)
+            {
+                r.AddError("--script: expected the FILE of timed lines, not an empty name.");
+                return null;
+            }
             var loaded = InputScript.Load(r.Tokens[0].Value, out var error);
             if (loaded is null) r.AddError(error!);
             return loaded;
@@ -60,14 +65,12 @@ public sealed class LaunchCommandLine
             root.Options.Add(o);
         foreach (var o in new Option[] { play, autoplayError, autoplayJitter, autoplayRevive, autoplayPasses, lang, seed, report, server })
             o.Arity = ArgumentArity.ExactlyOne;
-        autoplayRevive.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--autoplay-revive: a count of 0 or more.");
-        });
-        autoplayPasses.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--autoplay-passes: a count of 1 or more.");
-        });
+        // Whole numbers are read here rather than by the library, so a value too big for its type, or not a
+        // number at all, is one line of its own and never reaches a validator as an unparsed value.
+        play.CustomParser = r => WholeNumber(r, "--play", 0, "a song id, ");
+        autoplayRevive.CustomParser = r => WholeNumber(r, "--autoplay-revive", 0, "a count, ");
+        autoplayPasses.CustomParser = r => WholeNumber(r, "--autoplay-passes", 1, "a count, ");
+        seed.CustomParser = r => WholeNumber(r, "--seed", int.MinValue, "");
         lang.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } code && !I18NManager.TryParseLanguageOption(code, out _, out var error)) r.AddError(error);
@@ -76,10 +79,6 @@ public sealed class LaunchCommandLine
         {
             if (r.GetValueOrDefault<string?>() is { } url && !GameSettings.IsWebAddress(url.Trim()))
                 r.AddError($"--server {url}: expected an http:// or https:// address.");
-        });
-        play.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is < 0) r.AddError("--play: a song id is 0 or more.");
         });
         autoplayError.CustomParser = r => Milliseconds(r, "--autoplay-error", allowNegative: true);
         autoplayJitter.CustomParser = r => Milliseconds(r, "--autoplay-jitter", allowNegative: false);
@@ -94,6 +93,10 @@ public sealed class LaunchCommandLine
         };
         foreach (var o in new Option[] { runFor, screenshotAt, window, dataDir, content, screenshot })
             o.Arity = ArgumentArity.ExactlyOne;
+        report.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is "") r.AddError("--report: expected a FILE, or - for standard output, not an empty name.");
+        });
         content.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } dir && !Directory.Exists(dir)) r.AddError($"--content {dir}: no such folder.");
@@ -117,7 +120,8 @@ public sealed class LaunchCommandLine
     /// <summary>
     /// Parses <paramref name="args"/>. Help goes to <paramref name="output"/> (status 0); a bad option or value
     /// writes one line and the usage to <paramref name="error"/> (status 2); otherwise
-    /// <paramref name="launch"/> runs with the parsed options and its status is returned.
+    /// <paramref name="launch"/> runs with the parsed options and its status is returned. A launch that
+    /// answers <see cref="UsageError"/> has written its one line; the usage is added after it.
     /// </summary>
     public int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, Func<LaunchOptions, int> launch)
     {
@@ -131,7 +135,10 @@ public sealed class LaunchCommandLine
         // Only --help and --version carry an action of their own; a launch has none.
         if (result.Action is not null)
             return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
-        return launch(ToOptions(result));
+        int status = launch(ToOptions(result));
+        // The launch has said in one line what it could not use (a song the catalogue lacks); the usage follows.
+        if (status == UsageError) error.Write(Usage());
+        return status;
     }
 
     /// <summary>The help text, as --help prints it.</summary>
@@ -174,6 +181,14 @@ public sealed class LaunchCommandLine
             DumpPrefs = r.GetValue(dumpPrefs),
             ServerAddress = r.GetValue(server)?.Trim().TrimEnd('/'),
         };
+    }
+
+    static int? WholeNumber(ArgumentResult r, string name, int min, string what)
+    {
+        var text = r.Tokens[0].Value;
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) && v >= min) return v;
+        r.AddError($"{name} {text}: expected {what}a whole number from {min} to {int.MaxValue}.");
+        return null;
     }
 
     static double? Seconds(ArgumentResult r, string name, bool allowZero)

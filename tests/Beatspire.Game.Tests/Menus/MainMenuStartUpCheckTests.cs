@@ -61,6 +61,13 @@ public sealed class MainMenuStartUpCheckTests
             Level1Qualifies();
             PlayerPrefsManager.SetSongStatus(7, -2);
         }), true, 1, MenuOffer.SecretSong, 7, 7),
+        new("a secret song waiting for advertisements does not stop a later level opening by stars", () => After(() =>
+        {
+            Level1Qualifies();
+            PlayerPrefsManager.SetSongStatus(7, -2);
+            PlayerPrefsManager.SetSongStatus(11, 0);
+            Stars(8, 3, 3, 2);
+        }), true, 1, MenuOffer.SecretSong, 11, 11),
         new("for sale: never level 0, a secret song or an unopened level", () => After(() =>
         {
             foreach (int id in new[] { 1, 11, 13, 36 }) PlayerPrefsManager.SetSongStatus(id, 1);
@@ -118,9 +125,8 @@ public sealed class MainMenuStartUpCheckTests
             Assert.Equal(c.StarUnlock >= 0 ? 1 : 0, refreshes);
             Assert.Equal(0, PlayerPrefsManager.LoadIn);
             // Status 0 or 1 opens to 2; a waiting count is left as it is; other levels are untouched.
-            int expected7 = c.StarUnlock == 7 && status7 is 0 or 1 ? 2 : status7;
-            Assert.Equal(expected7, PlayerPrefsManager.GetSongStatus(7));
-            Assert.Equal(status11, PlayerPrefsManager.GetSongStatus(11));
+            Assert.Equal(c.StarUnlock == 7 && status7 is 0 or 1 ? 2 : status7, PlayerPrefsManager.GetSongStatus(7));
+            Assert.Equal(c.StarUnlock == 11 && status11 is 0 or 1 ? 2 : status11, PlayerPrefsManager.GetSongStatus(11));
         }
         finally
         {

@@ -4,16 +4,21 @@ namespace Beatspire.Game.Tests;
 public sealed class MusicListTests
 {
     [Fact]
-    public void Only_five_field_lines_are_songs_and_skipped_lines_take_no_id()
+    public void Blank_lines_take_no_id_and_a_line_that_cannot_be_used_keeps_its_place_as_an_unavailable_song()
     {
         using var t = new GameTestHost();
-        var text = "A,90,a,a,song-0\nB,100,b,b,song-1\nC,120,c,c,song-2\n\nD,1,2,3\nE,80,e,e,song-3\nF, G,90,f,f,x";
+        var text = "A,90,a,a,song-0\nB,100,b,b,song-1\nC,120,c,c,song-2\n\n \r\nD,1,2,3\nE,80,e,e,song-4\nF, G,90,f,f,x\nH,70,h,h,song-6\n";
         var list = MusicList.Parse(text);
-        Assert.Equal(4, list.GetMusicCount());
-        Assert.Equal(new[] { "A", "B", "C", "E" }, list.GetValues().Select(m => m.MusicName));
-        Assert.Equal(3, list.GetValue(3)!.SongId);
-        Assert.Null(list.GetValue(4));
+        Assert.Equal(7, list.GetMusicCount());
+        Assert.Equal(5, list.GetPlayableCount());
+        Assert.Equal(new[] { "A", "B", "C", "E", "H" }, list.GetValues().Select(m => m.MusicName));
+        Assert.Equal(new[] { 0, 1, 2, 4, 6 }, list.GetValues().Select(m => m.SongId));
+        Assert.Equal(new[] { 3, 5 }, Enumerable.Range(-1, 9).Where(list.IsUnavailable));
+        Assert.Null(list.GetValue(3));
+        Assert.Equal("song-6", list.GetValue(6)!.LeaderboardGPGSId);
+        Assert.Null(list.GetValue(7));
         Assert.Null(list.GetValue(-1));
+        Assert.True(t.Host.Log.Contains("D,1,2,3") && t.Host.Log.Contains("F, G,90,f,f,x"), "the log names each line that cannot be used");
     }
 
     [Fact]
@@ -29,12 +34,23 @@ public sealed class MusicListTests
     [InlineData("Zero,0,b,b,song-1")]
     [InlineData("Negative,-90,b,b,song-1")]
     [InlineData("Fraction,90.5,b,b,song-1")]
-    public void A_line_whose_tempo_is_not_a_positive_whole_number_is_skipped_with_a_log_line(string bad)
+    [InlineData("Huge,99999999999,b,b,song-1")]
+    [InlineData("Missing,90,b")]
+    public void A_line_that_cannot_be_used_leaves_the_later_songs_their_ids_and_stored_results(string bad)
     {
         using var t = new GameTestHost();
+        PlayerPrefsManager.SetBestScore(2, 700);
+        PlayerPrefsManager.SetStar(2, 3);
         var list = MusicList.Parse("A,90,a,a,song-0\n" + bad + "\nC,120,c,c,song-2");
-        Assert.Equal(new[] { "A", "C" }, list.GetValues().Select(m => m.MusicName));
-        Assert.True(t.Host.Log.Contains(bad), "the log names the skipped line");
+        Assert.Equal(3, list.GetMusicCount());
+        Assert.True(list.IsUnavailable(1));
+        var c = list.GetValue(2)!;
+        Assert.Equal(("C", 2, 700, 3), (c.MusicName, c.SongId, c.Score, c.StarLv));
+        Assert.True(t.Host.Log.Contains(bad), "the log names the line");
+        // Nothing else is logged for it when the text is only being counted.
+        int logged = t.Host.Log.Entries.Count;
+        Assert.Equal(2, MusicList.Parse("A,90,a,a,song-0\n" + bad + "\nC,120,c,c,song-2", quiet: true).GetPlayableCount());
+        Assert.Equal(logged, t.Host.Log.Entries.Count);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class StartUpTests
     const string Catalogue = "Ode to Joy,100,song0,song0,board-a\nTwinkle,84,song1,song1,board-b\n";
 
     /// <summary>One launch of the game over a data folder, headless, talking to <paramref name="server"/>.</summary>
-    sealed class Launch : IDisposable
+    internal sealed class Launch : IDisposable
     {
         public Launch(string data, string server)
         {

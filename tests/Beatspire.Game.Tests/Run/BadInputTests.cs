@@ -44,14 +44,26 @@ public class BadInputTests
     [InlineData("fast")]
     [InlineData("0")]
     [InlineData("-90")]
-    public void A_catalogue_line_without_a_positive_tempo_is_skipped_and_named(string tempo)
+    public void A_catalogue_line_without_a_positive_tempo_keeps_its_id_and_the_next_song_plays_under_its_own(string tempo)
     {
         string catalogue = $"Broken,{tempo},chart1,audio1,board-x\nSong 0,{RunFixture.Tempo},chart0,audio0,board-0\n";
-        using var run = new RunFixture(catalogue: catalogue, autoplay: true);
+        using var run = new RunFixture(song: 1, catalogue: catalogue, autoplay: true);
 
         Assert.True(run.RunUntil(() => run.Game.m_point >= 3, 10));
 
-        Assert.True(run.Host.Log.Contains($"catalogue line 1 skipped, tempo '{tempo}'"));
-        Assert.Equal("Song 0", MusicList.Instance.GetValue(0)!.MusicName);
+        Assert.True(run.Host.Log.Contains($"catalogue line 1: tempo '{tempo}' is not a positive whole number; song 0 shows as unavailable"));
+        Assert.True(MusicList.Instance.IsUnavailable(0));
+        Assert.Equal("Song 0", MusicList.Instance.GetValue(1)!.MusicName);
+    }
+
+    [Fact]
+    public void An_unavailable_song_is_logged_and_lays_no_track()
+    {
+        using var run = new RunFixture(song: 0, catalogue: $"Broken,fast,chart0,audio0,board-x\nSong 0,{RunFixture.Tempo},chart0,audio0,board-0\n");
+
+        NoCrash(run);
+
+        Assert.True(run.Host.Log.Contains("Song 0 is not in the catalogue: the run cannot start."));
+        Assert.Empty(run.Game.platformParents);
     }
 }

@@ -58,15 +58,32 @@ public class AutoplayRunTests
     }
 
     [Fact]
-    public void A_song_the_catalogue_lacks_is_one_line_and_status_2()
+    public void A_song_the_catalogue_lacks_is_one_line_the_usage_and_status_2()
     {
         using var data = new TempDir();
 
         var r = Executable.Run(["--headless", "--play", "99", "--data-dir", data.Path], TimeSpan.FromSeconds(60));
 
         Assert.Equal(2, r.ExitCode);
-        var lines = r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("beatspire:")).ToList();
+        var all = r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = all.Where(l => l.StartsWith("beatspire:")).ToList();
         Assert.Equal("beatspire: --play 99: the song catalogue has no song 99 (it has 40).", Assert.Single(lines));
+        Assert.StartsWith("Description:", all[Array.IndexOf(all, lines[0]) + 1]);
+        Assert.Contains("Usage:", r.Error);
+    }
+
+    [Theory]
+    [InlineData("--play", "1e9")]
+    [InlineData("--seed", "abc")]
+    public void A_number_the_game_cannot_use_is_one_line_and_the_usage_never_a_stack_trace(string option, string value)
+    {
+        var r = Executable.Run(["--headless", "--run-for", "1", option, value], TimeSpan.FromSeconds(60));
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.StartsWith($"beatspire: {option} {value}: expected ", r.Error);
+        Assert.Contains("Usage:", r.Error);
+        Assert.DoesNotContain("Unhandled exception", r.Error);
+        Assert.DoesNotContain("   at ", r.Error);
     }
 
     [Fact]

@@ -34,6 +34,10 @@ public class CommandLineTests
     [InlineData("--headless", "--screenshot", "a.png")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--script", "/no/such/script.txt")]
+    [InlineData("--script", "")]
+    [InlineData("--report", "")]
+    [InlineData("--run-for", "1e400")]
+    [InlineData("--window", "0x0")]
     public void A_bad_option_or_value_prints_one_line_and_the_usage_and_exits_2(params string[] args)
     {
         var (status, output, error, launched) = Parse(args);
@@ -47,6 +51,60 @@ public class CommandLineTests
         Assert.StartsWith("Description:", lines[1]);
         Assert.Contains("Usage:", error);
         Assert.Contains("--run-for", error);
+    }
+
+    [Theory]
+    [InlineData("--play 1e9", "--play 1e9: expected a song id, a whole number from 0 to 2147483647.")]
+    [InlineData("--play 4000000000", "--play 4000000000: expected a song id, a whole number from 0 to 2147483647.")]
+    [InlineData("--play -1", "--play -1: expected a song id, a whole number from 0 to 2147483647.")]
+    [InlineData("--play 2.0", "--play 2.0: expected a song id, a whole number from 0 to 2147483647.")]
+    [InlineData("--seed abc", "--seed abc: expected a whole number from -2147483648 to 2147483647.")]
+    [InlineData("--seed 99999999999", "--seed 99999999999: expected a whole number from -2147483648 to 2147483647.")]
+    [InlineData("--autoplay --autoplay-passes 0", "--autoplay-passes 0: expected a count, a whole number from 1 to 2147483647.")]
+    [InlineData("--autoplay --autoplay-passes 99999999999", "--autoplay-passes 99999999999: expected a count, a whole number from 1 to 2147483647.")]
+    [InlineData("--autoplay --autoplay-revive -1", "--autoplay-revive -1: expected a count, a whole number from 0 to 2147483647.")]
+    [InlineData("--autoplay --autoplay-revive many", "--autoplay-revive many: expected a count, a whole number from 0 to 2147483647.")]
+    public void A_whole_number_that_cannot_be_read_or_is_out_of_range_names_the_option_and_its_range(string args, string line)
+    {
+        var (status, _, error, launched) = Parse(args.Split(' '));
+
+        Assert.Equal(LaunchCommandLine.UsageError, status);
+        Assert.Null(launched);
+        var lines = error.Split('\n');
+        Assert.Equal("beatspire: " + line, lines[0]);
+        Assert.StartsWith("Description:", lines[1]);
+    }
+
+    [Fact]
+    public void Whole_numbers_at_the_ends_of_their_ranges_reach_the_launch_options()
+    {
+        var o = Parse("--play", "2147483647", "--seed", "-2147483648", "--autoplay", "--autoplay-passes", "1", "--autoplay-revive", "0").Launched!;
+
+        Assert.Equal((int.MaxValue, int.MinValue, 1, 0), (o.PlaySongId, o.Seed, o.AutoPlayPasses, o.AutoPlayRevives));
+        Assert.Equal(7, Parse("--seed", "+7").Launched!.Seed);
+    }
+
+    [Fact]
+    public void A_launch_that_answers_a_usage_error_is_followed_by_the_usage()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int status = new LaunchCommandLine().Run(["--play", "99"], output, error, o =>
+        {
+            error.WriteLine($"beatspire: --play {o.PlaySongId}: the song catalogue has no song {o.PlaySongId}.");
+            return LaunchCommandLine.UsageError;
+        });
+
+        Assert.Equal(LaunchCommandLine.UsageError, status);
+        var lines = error.ToString().Split('\n');
+        Assert.Equal("beatspire: --play 99: the song catalogue has no song 99.", lines[0]);
+        Assert.StartsWith("Description:", lines[1]);
+        Assert.Contains("Usage:", error.ToString());
+        // A launch that failed for another reason gets no usage.
+        var failed = new StringWriter();
+        Assert.Equal(1, new LaunchCommandLine().Run([], output, failed, _ => 1));
+        Assert.Equal("", failed.ToString());
     }
 
     [Fact]
