@@ -7,6 +7,17 @@ namespace Beatspire.Game.Tests.Menus;
 [Collection("Game")]
 public sealed class MainMenuRankTests
 {
+    // Signs in and posts 300 to song 1's board and to the total: the player is first on both.
+    static void SignInAndPostSong1(ServicesGame game)
+    {
+        var lb = LeaderBoardManager.Instance;
+        game.Step();
+        Assert.True(game.Until(() => lb.IsSignedIn), "not signed in");
+        lb.PostHighScoreToLeaderBoardAndroid(300, MusicList.Instance.GetValue(1)!.LeaderboardGPGSId);
+        lb.PostHighScoreToLeaderBoardAndroid(300, LeaderBoardManager.TotalScoreLeaderboardId);
+        Assert.True(game.Until(() => game.Count("post hi score sucess") == 2), string.Join("\n", game.Log.Entries.Select(e => e.Message)));
+    }
+
     [Fact]
     public async Task Signed_in_the_menu_shows_the_overall_rank_and_the_rows_theirs_after_a_refresh()
     {
@@ -15,13 +26,7 @@ public sealed class MainMenuRankTests
         GameBootstrap.Register(game.Host);
         // The server keeps boards for its own catalogue's songs.
         MusicList.ConfigTextSource = () => ServicesServer.Catalogue;
-        var lb = LeaderBoardManager.Instance;
-        game.Step();
-        Assert.True(game.Until(() => lb.IsSignedIn), "not signed in");
-        string board1 = MusicList.Instance.GetValue(1)!.LeaderboardGPGSId;
-        lb.PostHighScoreToLeaderBoardAndroid(300, board1);
-        lb.PostHighScoreToLeaderBoardAndroid(300, LeaderBoardManager.TotalScoreLeaderboardId);
-        Assert.True(game.Until(() => game.Count("post hi score sucess") == 2), string.Join("\n", game.Log.Entries.Select(e => e.Message)));
+        SignInAndPostSong1(game);
 
         game.Host.Scenes.LoadNow(MainMenuScene.Name);
         var menu = EngineObject.FindFirstObjectByType<UIMenuManager>()!;
@@ -50,13 +55,7 @@ public sealed class MainMenuRankTests
         using var game = new ServicesGame(server.Address);
         GameBootstrap.Register(game.Host);
         MusicList.ConfigTextSource = () => catalogue;
-        var lb = LeaderBoardManager.Instance;
-        game.Step();
-        Assert.True(game.Until(() => lb.IsSignedIn), "not signed in");
-        string board1 = MusicList.Instance.GetValue(1)!.LeaderboardGPGSId;
-        lb.PostHighScoreToLeaderBoardAndroid(300, board1);
-        lb.PostHighScoreToLeaderBoardAndroid(300, LeaderBoardManager.TotalScoreLeaderboardId);
-        Assert.True(game.Until(() => game.Count("post hi score sucess") == 2));
+        SignInAndPostSong1(game);
         int songs = MusicList.Instance.GetMusicCount();
         int before = server.Requests.Count;
         int RankRequests() => server.Requests.Skip(before).Count(r => r == "GET /api/v1/players/me/ranks");
