@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Companion server benchmark: prints figures, asserts nothing. Run from anywhere: bash bench/server/run.sh
-#   1. own rank on a board of 1,000,000 scores (SQLite, in process);
+#   1. own rank on a board of 1,000,000 scores, and a player's ranks on 40 boards (SQLite, in process);
 #   2. catalogue and MP3 serving throughput, the server beside nginx serving the same files (wrk);
 #   3. score post and own rank latency at a fixed 1,000 requests per second, on that million-score board.
 # With BENCH_POSTGRES set to a PostgreSQL connection string, steps 1 and 3 run again on PostgreSQL, in a schema

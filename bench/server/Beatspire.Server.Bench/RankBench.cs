@@ -4,7 +4,7 @@ using Beatspire.Server.Storage;
 
 namespace Beatspire.Server.Bench;
 
-/// <summary>Fills one board with many scores and times the own-rank read (rank and neighbours) in process.</summary>
+/// <summary>Fills one board with many scores and times the own-rank read (rank and neighbours) and a player's ranks on every board, in process.</summary>
 public static class RankBench
 {
     public static async Task<int> RunAsync(string data, string board, int count, string? postgres = null)
@@ -32,6 +32,20 @@ public static class RankBench
                 throw new InvalidOperationException("a seeded player has no rank");
         }
         Console.WriteLine($"own rank with neighbours, board of {count:N0}, {storeName}, in process: {Percentiles.Describe(samples[100..])}");
+
+        // A song list's refresh: one player's rank on every board at once (this board and 39 empty ones, as a catalogue has).
+        IReadOnlyList<string> boards = [board, .. Enumerable.Range(1, 39).Select(i => $"{board}-empty-{i}")];
+        samples.Clear();
+        for (var i = 0; i < 3000; i++)
+        {
+            var player = "bench-" + random.Next(count);
+            var started = Stopwatch.GetTimestamp();
+            var (ranks, _) = await store.RanksAsync(player, boards, CancellationToken.None);
+            samples.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            if (ranks.Count != 1)
+                throw new InvalidOperationException("a seeded player has no rank");
+        }
+        Console.WriteLine($"a player's ranks on 40 boards, one of {count:N0}, {storeName}, in process: {Percentiles.Describe(samples[100..])}");
         return 0;
     }
 }

@@ -37,7 +37,8 @@ public class Fcm : Behaviour
 
     void OnMessage(PushMessage message)
     {
-        Debug.Log("Received a new message from: " + message.From);
+        // Every message comes from the one topic this installation subscribes to.
+        Debug.Log("Received a new message from: " + Topic);
         (desktop ??= new NotifySendNotifier()).Show(message.Title, message.Body, NotificationImportance.High);
     }
 
@@ -54,7 +55,7 @@ public class Fcm : Behaviour
         using var request = WebRequest.Post(s.ServerAddress + "/api/v1/push/registrations", "{}");
         request.Settings = new WebRequestSettings { ConnectTimeout = TimeSpan.FromSeconds(s.ConnectTimeoutSeconds), TotalTimeout = TimeSpan.FromSeconds(s.RequestTimeoutSeconds), MaxBodyBytes = 64 * 1024 };
         yield return request.SendWebRequest();
-        var token = request.result == WebResult.Success ? ServiceJson.Read<Registration>(request.text, out _)?.token ?? "" : "";
+        var token = request.result == WebResult.Success ? ServiceJson.Read(request.text, WireJson.Default.Registration, out _)?.Token ?? "" : "";
         // Without an answer registration waits, quietly, for the next launch; the topic stream does not need it.
         if (token.Length == 0) yield break;
         KeepToken(path, token);
@@ -110,10 +111,5 @@ public class Fcm : Behaviour
         {
             Debug.LogWarning("The push token cannot be kept: " + ex.Message);
         }
-    }
-
-    sealed class Registration
-    {
-        public string token = "";
     }
 }

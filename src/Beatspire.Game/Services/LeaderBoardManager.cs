@@ -16,10 +16,18 @@ public class LeaderBoardManager : SingletonComponent<LeaderBoardManager>
         set => GameSettings.Current.TotalScoreLeaderboardId = value;
     }
 
+    /// <summary>How long one answer of the player's ranks serves every rank request (a menu refresh asks for each row).</summary>
+    public const float RanksKeptSeconds = 30f;
+
     /// <summary>Scene setting: the game-services client; the companion server when left empty.</summary>
     public IGameServicesClient? client;
 
     GameServicesPlayer? player;
+
+    // The ranks request under way or answered, and when it was sent (real time).
+    ServiceCall<PlayerRanks>? ranks;
+    float ranksAskedAt;
+    bool ranksFailureLogged;
 
     public bool IsSignedIn { get; protected set; }
 
@@ -68,6 +76,7 @@ public class LeaderBoardManager : SingletonComponent<LeaderBoardManager>
         {
             player = call.value;
             IsSignedIn = true;
+            ranks = null;
             Debug.Log("You've successfully logged in");
         }
         else
@@ -94,12 +103,16 @@ public class LeaderBoardManager : SingletonComponent<LeaderBoardManager>
         Posted.Add((leaderboardId, hiScore));
         var call = client!.PostScore(player!, leaderboardId, hiScore);
         yield return call;
+        // A new best moves the player's ranks: the next rank request asks again.
+        if (call.ok) ranks = null;
         Debug.Log(call.ok ? "post hi score sucess" : "fail post hi score");
     }
 
     /// <summary>
     /// When signed in, reads the board's first page and calls <paramref name="rank"/> once with the player's
-    /// rank when the player is on it; otherwise <paramref name="rank"/> is never called.
+    /// rank when the player is on it; otherwise <paramref name="rank"/> is never called. Every board is read
+    /// from one answer of the player's ranks, asked at most once in <see cref="RanksKeptSeconds"/>: the answer
+    /// gives each board's entry count and the player's rank, which is all the first page would tell.
     /// </summary>
     public void GetUserRank(Action<int> rank, string gPGSId)
     {
@@ -111,21 +124,49 @@ public class LeaderBoardManager : SingletonComponent<LeaderBoardManager>
     {
         while (IsSigningIn) yield return null;
         if (!IsSignedIn) yield break;
-        var call = client!.LoadScores(leaderboardId);
+        var call = Ranks();
         yield return call;
-        var scores = call.ok ? call.value! : (IReadOnlyList<LeaderboardScore>)[];
-        if (scores.Count == 0)
+        if (!call.ok)
+        {
+            // One line for the one request, however many rows were waiting on it.
+            if (ranksFailureLogged || !ReferenceEquals(call, ranks)) yield break;
+            ranksFailureLogged = true;
+            Debug.Log("Failed to retrieved score");
+            Debug.LogWarning("Ranks: " + call.error);
+            yield break;
+        }
+        // The server names boards without the carriage return a catalogue with Windows line ends leaves on them.
+        var board = leaderboardId.TrimEnd('\r');
+        var answer = call.value!;
+        long entries = 0;
+        foreach (var b in answer.Boards)
+            if (b.Id == board) { entries = b.Entries; break; }
+        // What the board's default first page would hold: its first PageSize entries.
+        long page = Math.Min(entries, Math.Max(0, answer.PageSize));
+        if (page <= 0)
         {
             Debug.Log("Failed to retrieved score");
             yield break;
         }
-        Debug.Log("Retrieved " + scores.Count + " scores");
-        foreach (var s in scores)
+        Debug.Log("Retrieved " + page + " scores");
+        foreach (var r in answer.Ranks)
         {
-            if (s.PlayerId != player!.PlayerId) continue;
-            rank((int)Math.Clamp(s.Rank, int.MinValue, int.MaxValue));
+            if (r.Board != board) continue;
+            if (r.Rank >= 1 && r.Rank <= page) rank((int)r.Rank);
             yield break;
         }
+    }
+
+    // The kept answer while it is fresh, else a new request that every rank request until then shares.
+    ServiceCall<PlayerRanks> Ranks()
+    {
+        if (ranks is null || Time.realtimeSinceStartup - ranksAskedAt >= RanksKeptSeconds)
+        {
+            ranks = client!.LoadRanks(player!);
+            ranksAskedAt = Time.realtimeSinceStartup;
+            ranksFailureLogged = false;
+        }
+        return ranks;
     }
 
     /// <summary>Opens a board's page in the browser (see <see cref="ShowLeaderBoardAndroid"/>).</summary>

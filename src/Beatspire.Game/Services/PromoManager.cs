@@ -79,7 +79,7 @@ public class PromoManager : Behaviour
             var request = Get("/service/appInfo");
             yield return request;
             if (!Usable(request, "app information")) yield break;
-            var info = ServiceJson.Read<AppInfo>(request.text, out var why)?.Normalised();
+            var info = ServiceJson.Read(request.text, WireJson.Default.AppInfo, out var why)?.Normalised();
             if (info is null)
             {
                 Debug.LogWarning("App information ignored: " + why);
@@ -124,7 +124,7 @@ public class PromoManager : Behaviour
             var request = Get("/service/promoDialog");
             yield return request;
             if (!Usable(request, "promotions")) yield break;
-            var promo = ServiceJson.Read<PromoDialogResponse>(request.text, out var why)?.Normalised();
+            var promo = ServiceJson.Read(request.text, WireJson.Default.PromoDialogResponse, out var why)?.Normalised();
             if (promo is null)
             {
                 Debug.LogWarning("Promotions ignored: " + why);

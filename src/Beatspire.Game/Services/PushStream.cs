@@ -138,28 +138,23 @@ public sealed class PushStream : IDisposable
             if (eventId <= lastEventId) return; // sent again after a reconnection
             lastEventId = eventId;
         }
-        string title = "", text = "";
+        PushMessage? message;
         try
         {
-            using var doc = JsonDocument.Parse(data);
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.String) continue;
-                if (string.Equals(p.Name, "title", StringComparison.OrdinalIgnoreCase)) title = p.Value.GetString() ?? "";
-                else if (string.Equals(p.Name, "body", StringComparison.OrdinalIgnoreCase)) text = p.Value.GetString() ?? "";
-            }
+            message = JsonSerializer.Deserialize(data, WireJson.Default.PushMessage);
         }
         catch (JsonException)
         {
-            notes.Enqueue($"Push stream {topic}: an event that is not JSON was skipped.");
+            notes.Enqueue($"Push stream {topic}: an event that is not a push message was skipped.");
             return;
         }
-        catch (InvalidOperationException)
+        if (message is null)
         {
             notes.Enqueue($"Push stream {topic}: an event that is not a JSON object was skipped.");
             return;
         }
-        messages.Enqueue(new PushMessage(eventId, topic, title, text));
+        // The stream's event id is the one reconnections count by; a missing title or body reads as empty.
+        messages.Enqueue(message with { Id = eventId, Title = message.Title ?? "", Body = message.Body ?? "" });
     }
 
     public void Dispose()

@@ -57,7 +57,7 @@ public sealed class ServerAdNetwork : IAdNetwork
     /// <summary>Reports one showing; a failure is logged and changes nothing else.</summary>
     internal IEnumerator ReportImpression(string adId, bool watched)
     {
-        using var request = WebRequest.Post(Address("/api/v1/ads/" + Uri.EscapeDataString(adId) + "/impressions"), ServiceJson.Write(new { watched }));
+        using var request = WebRequest.Post(Address("/api/v1/ads/" + Uri.EscapeDataString(adId) + "/impressions"), ServiceJson.Write(new Impression(watched), WireJson.Default.Impression));
         request.Settings = Limits(64 * 1024);
         yield return request.SendWebRequest();
         if (request.result == WebResult.Success) ImpressionsReported++;

@@ -8,7 +8,7 @@ using Beatspire.Engine;
 /// </summary>
 sealed class ServerFullScreenAd(ServerAdNetwork network, string kind, string unitId) : IRewardedAd
 {
-    ServerAdCreative? creative;
+    AdCreative? creative;
     Sprite? picture;
     IRewardedAd? house;
     bool loading, spent;
@@ -26,7 +26,7 @@ sealed class ServerFullScreenAd(ServerAdNetwork network, string kind, string uni
     public bool FromHouse => house is not null;
 
     /// <summary>The server's creative, once loaded from the server.</summary>
-    public ServerAdCreative? Creative => creative;
+    public AdCreative? Creative => creative;
 
     public bool IsLoaded => house?.IsLoaded ?? (creative is not null && !spent);
 
@@ -49,22 +49,22 @@ sealed class ServerFullScreenAd(ServerAdNetwork network, string kind, string uni
         request.Settings = network.Limits(64 * 1024);
         yield return request.SendWebRequest();
         string error;
-        var found = request.result == WebResult.Success ? ServiceJson.Read<ServerAdCreative>(request.text, out error) : null;
+        var found = request.result == WebResult.Success ? ServiceJson.Read(request.text, WireJson.Default.AdCreative, out error) : null;
         if (request.result != WebResult.Success) error = request.responseCode == 404 ? "the server has no " + kind + " advertisement" : request.error ?? "no answer";
-        else if (found is null || string.IsNullOrEmpty(found.id)) { error = "the answer is not an advertisement"; found = null; }
+        else if (found is null || string.IsNullOrEmpty(found.Id)) { error = "the answer is not an advertisement"; found = null; }
         else error = "";
 
         Sprite? image = null;
-        if (found is not null && !string.IsNullOrEmpty(found.imageUrl))
+        if (found is not null && !string.IsNullOrEmpty(found.ImageUrl))
         {
-            if (!GameSettings.IsWebAddress(found.imageUrl))
-                error = $"its picture '{found.imageUrl}' is not an http or https address";
+            if (!GameSettings.IsWebAddress(found.ImageUrl))
+                error = $"its picture '{found.ImageUrl}' is not an http or https address";
             else
             {
-                using var download = WebRequest.GetTexture(found.imageUrl);
+                using var download = WebRequest.GetTexture(found.ImageUrl);
                 download.Settings = network.Limits(8 * 1024 * 1024);
                 yield return download.SendWebRequest();
-                if (download.texture is { } texture) image = new Sprite(found.id, texture);
+                if (download.texture is { } texture) image = new Sprite(found.Id, texture);
                 else error = "its picture did not load: " + download.error;
             }
         }
@@ -117,13 +117,13 @@ sealed class ServerFullScreenAd(ServerAdNetwork network, string kind, string uni
         }
         spent = true;
         var c = creative!;
-        overlay.Present(new HouseAdCard("", c.title ?? "", c.text ?? ""), picture, Rewarded, c.watchSeconds, Finished);
+        overlay.Present(new HouseAdCard("", c.Title ?? "", c.Text ?? ""), picture, Rewarded, c.WatchSeconds, Finished);
         Opening?.Invoke();
     }
 
     void Finished(bool watched)
     {
-        network.Run(network.ReportImpression(creative!.id, watched));
+        network.Run(network.ReportImpression(creative!.Id, watched));
         if (Rewarded && watched) RewardEarned?.Invoke(new AdReward(1, "Reward"));
         Closed?.Invoke();
     }

@@ -1,8 +1,13 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
-/// <summary>How the game reads the server's JSON: member names in any letter case, fields as well as properties, unknown members ignored.</summary>
+/// <summary>
+/// How the game reads and writes the server's documents: through their shared generated metadata
+/// (<see cref="WireJson"/>: member names in any letter case, unknown members ignored).
+/// </summary>
 public static class ServiceJson
 {
+    /// <summary>The game's own files of JSON (fields as well as properties, camel-case names).</summary>
     public static readonly JsonSerializerOptions Options = new()
     {
         PropertyNameCaseInsensitive = true,
@@ -11,12 +16,12 @@ public static class ServiceJson
     };
 
     /// <summary>The body as a <typeparamref name="T"/>; null and the reason when it is not valid JSON of that shape.</summary>
-    public static T? Read<T>(string body, out string error) where T : class
+    public static T? Read<T>(string body, JsonTypeInfo<T> document, out string error) where T : class
     {
         error = "";
         try
         {
-            var value = JsonSerializer.Deserialize<T>(body, Options);
+            var value = JsonSerializer.Deserialize(body, document);
             if (value is null) error = "the body is null, not an object";
             return value;
         }
@@ -27,5 +32,5 @@ public static class ServiceJson
         }
     }
 
-    public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
+    public static string Write<T>(T value, JsonTypeInfo<T> document) => JsonSerializer.Serialize(value, document);
 }

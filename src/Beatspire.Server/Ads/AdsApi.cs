@@ -5,9 +5,6 @@ namespace Beatspire.Server.Ads;
 /// <summary>House advertisements: a creative per kind, and the count of what was shown and watched.</summary>
 public static class AdsApi
 {
-    /// <summary>Body of an impression: the creative was shown; Watched when it was watched to the end.</summary>
-    public sealed record Impression(bool Watched);
-
     public static IEndpointRouteBuilder MapAdsApi(this IEndpointRouteBuilder app)
     {
         var group = app.MapGroup("/api/v1/ads").WithTags("Ads");

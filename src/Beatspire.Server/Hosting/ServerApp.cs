@@ -57,6 +57,8 @@ public static class ServerApp
         services.AddHostedService<PushPoller>();
 
         services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(paths.InData("keys")));
+        // The documents the game reads and sends are written by the shared generated metadata, under the web defaults.
+        services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, WireJson.Default));
         services.AddProblemDetails();
         services.AddAuthentication().AddScheme<AuthenticationSchemeOptions, PlayerTokenHandler>(PlayerTokenHandler.SchemeName, null);
         services.AddAuthorizationBuilder().AddPolicy(PlayerTokenHandler.Policy,

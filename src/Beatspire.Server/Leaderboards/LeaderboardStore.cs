@@ -125,6 +125,51 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
         }, cancel);
 
     /// <summary>
+    /// The player's rank and score on every board of <paramref name="boards"/> the player has a score on, and every
+    /// board's entry count: two round trips however many boards there are.
+    /// </summary>
+    public Task<(IReadOnlyList<(string Board, long Rank, long Score)> Ranks, IReadOnlyDictionary<string, long> Entries)> RanksAsync(
+        string playerId, IReadOnlyList<string> boards, CancellationToken cancel) =>
+        db.ReadAsync(async c =>
+        {
+            var known = boards.ToHashSet(StringComparer.Ordinal);
+            var mine = new List<(string Board, long Score, long Tiebreak)>();
+            await using (var read = Sql.Command(c, null, "SELECT board, score, tiebreak FROM scores WHERE player_id = @p", ("@p", playerId)))
+            await using (var reader = await read.ExecuteReaderAsync(cancel))
+                while (await reader.ReadAsync(cancel))
+                    if (known.Contains(reader.GetString(0)))
+                        mine.Add((reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2)));
+
+            var entries = boards.ToDictionary(b => b, _ => 0L, StringComparer.Ordinal);
+            if (boards.Count == 0)
+                return ((IReadOnlyList<(string, long, long)>)[], (IReadOnlyDictionary<string, long>)entries);
+            // The counts first (from the rank counts' top level), then one rank statement per board the player is on.
+            var names = boards.Select((_, i) => $"@c{i}").ToList();
+            var statements = new List<string>
+            {
+                $"SELECT board, CAST(COALESCE(SUM(n), 0) AS BIGINT) FROM rank_nodes WHERE level = 1 AND board IN ({string.Join(", ", names)}) GROUP BY board",
+            };
+            var parameters = boards.Select((b, i) => (names[i], (object?)b)).ToList();
+            for (var i = 0; i < mine.Count; i++)
+            {
+                statements.Add(RankTree.CountAboveSqlNamed($"_{i}"));
+                parameters.AddRange(RankTree.RankParameters(mine[i].Board, mine[i].Score, mine[i].Tiebreak, $"_{i}"));
+            }
+            await using var command = Sql.Command(c, null, string.Join(";\n", statements), [.. parameters]);
+            await using var results = await command.ExecuteReaderAsync(cancel);
+            while (await results.ReadAsync(cancel))
+                entries[results.GetString(0)] = results.GetInt64(1);
+            var ranks = new List<(string, long, long)>(mine.Count);
+            foreach (var (board, score, _) in mine)
+            {
+                await results.NextResultAsync(cancel);
+                await results.ReadAsync(cancel);
+                ranks.Add((board, 1 + results.GetInt64(0), score));
+            }
+            return ((IReadOnlyList<(string, long, long)>)ranks, (IReadOnlyDictionary<string, long>)entries);
+        }, cancel);
+
+    /// <summary>
     /// Loads many scores at once (benchmarks, imports): one transaction, then the rank counts of the board rebuilt
     /// from the scores. Players that already have a score on the board keep it.
     /// </summary>

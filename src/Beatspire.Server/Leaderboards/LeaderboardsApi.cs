@@ -16,6 +16,8 @@ public static class LeaderboardsApi
         group.MapPost("/{id}/scores", PostScore).RequireAuthorization(PlayerTokenHandler.Policy);
         group.MapGet("/{id}/scores", GetPage);
         group.MapGet("/{id}/scores/me", GetOwn).RequireAuthorization(PlayerTokenHandler.Policy);
+        // The player's place on every board at once, so that a song list asks once, not once a row.
+        app.MapGet("/api/v1/players/me/ranks", GetRanks).WithTags("Leaderboards").RequireAuthorization(PlayerTokenHandler.Policy);
         app.MapGet("/leaderboards/{id}", LeaderboardPage.Render).WithTags("Leaderboards");
         return app;
     }
@@ -75,6 +77,25 @@ public static class LeaderboardsApi
             return TypedResults.Problem(title: "No score yet", detail: "The player has posted no score to this board.",
                 statusCode: StatusCodes.Status404NotFound);
         return TypedResults.Ok(new OwnRank(board.Id, own.Rank, own.Score, playerId, PlayerHandle.For(playerId), own.Neighbours));
+    }
+
+    private static async Task<Ok<PlayerRanks>> GetRanks(
+        ClaimsPrincipal user, BoardList boards, LeaderboardStore store, IOptions<ServerSettings> settings, CancellationToken cancel)
+    {
+        var playerId = PlayerTokenHandler.PlayerId(user);
+        var (ranks, entries) = await store.RanksAsync(playerId, [.. boards.All.Select(b => b.Id)], cancel);
+        var byBoard = ranks.ToDictionary(r => r.Board, StringComparer.Ordinal);
+        var mine = new List<BoardRank>(ranks.Count);
+        var all = new List<BoardInfo>(boards.All.Count);
+        // Both lists in the board list's order: the catalogue's songs, the total-score board last.
+        foreach (var board in boards.All)
+        {
+            if (byBoard.TryGetValue(board.Id, out var rank))
+                mine.Add(new BoardRank(board.Id, rank.Rank, rank.Score));
+            all.Add(new BoardInfo(board.Id, board.Title, entries[board.Id]));
+        }
+        var pageSize = Math.Min(settings.Value.PageLimit, settings.Value.MaxPageLimit);
+        return TypedResults.Ok(new PlayerRanks(playerId, pageSize, mine, all));
     }
 
     internal static ProblemHttpResult UnknownBoard(string id) =>

@@ -41,26 +41,30 @@ public static class RankTree
     }
 
     /// <summary>SQL of the count of entries that rank above (@s, @t) on board @b; parameters from <see cref="RankParameters"/>.</summary>
-    public static readonly string CountAboveSql = BuildCountAboveSql();
+    public static readonly string CountAboveSql = CountAboveSqlNamed("");
 
-    public static (string, object?)[] RankParameters(string board, long score, long tiebreak)
-    {
-        var parameters = new List<(string, object?)> { ("@b", board), ("@s", score), ("@t", tiebreak) };
-        for (var level = 1; level <= Levels; level++)
-        {
-            var prefix = Prefix(score, level);
-            parameters.Add(($"@p{level}", prefix));
-            parameters.Add(($"@e{level}", LastSibling(prefix)));
-        }
-        return [.. parameters];
-    }
-
-    private static string BuildCountAboveSql()
+    /// <summary>
+    /// <see cref="CountAboveSql"/> with every parameter name ending in <paramref name="suffix"/>, so that the ranks of
+    /// several boards travel in one command.
+    /// </summary>
+    public static string CountAboveSqlNamed(string suffix)
     {
         var parts = new List<string>();
         for (var level = 1; level <= Levels; level++)
-            parts.Add($"(SELECT COALESCE(SUM(n), 0) FROM rank_nodes WHERE board = @b AND level = {level} AND prefix > @p{level} AND prefix <= @e{level})");
-        parts.Add("(SELECT COUNT(*) FROM scores WHERE board = @b AND score = @s AND tiebreak > @t)");
+            parts.Add($"(SELECT COALESCE(SUM(n), 0) FROM rank_nodes WHERE board = @b{suffix} AND level = {level} AND prefix > @p{level}{suffix} AND prefix <= @e{level}{suffix})");
+        parts.Add($"(SELECT COUNT(*) FROM scores WHERE board = @b{suffix} AND score = @s{suffix} AND tiebreak > @t{suffix})");
         return $"SELECT CAST({string.Join(" + ", parts)} AS BIGINT)";
+    }
+
+    public static (string, object?)[] RankParameters(string board, long score, long tiebreak, string suffix = "")
+    {
+        var parameters = new List<(string, object?)> { ($"@b{suffix}", board), ($"@s{suffix}", score), ($"@t{suffix}", tiebreak) };
+        for (var level = 1; level <= Levels; level++)
+        {
+            var prefix = Prefix(score, level);
+            parameters.Add(($"@p{level}{suffix}", prefix));
+            parameters.Add(($"@e{level}{suffix}", LastSibling(prefix)));
+        }
+        return [.. parameters];
     }
 }

@@ -23,7 +23,7 @@ public static class PushApi
     }
 
     private static async Task<Results<Ok<PushMessage>, ValidationProblem, ProblemHttpResult>> Publish(
-        PublishRequest request, HttpRequest http, OperatorKey key, PushStore store, PushHub hub, ILogger<PushMessage> log, CancellationToken cancel)
+        PublishRequest request, HttpRequest http, OperatorKey key, PushStore store, PushHub hub, ILogger<PushHub> log, CancellationToken cancel)
     {
         switch (key.Check(http))
         {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Beatspire.Server.Hosting;
 
 namespace Beatspire.Server.Service;
@@ -10,7 +11,11 @@ namespace Beatspire.Server.Service;
 /// </summary>
 public sealed class ServiceDocuments
 {
-    /// <summary>How operator-edited JSON is read: any letter case (as the game reads it), comments allowed, types strict.</summary>
+    /// <summary>
+    /// How operator-edited JSON is read: any letter case (as the game reads it), comments allowed, types strict.
+    /// The documents come from the shared generated metadata, with the server's defaults for members a file leaves out;
+    /// the server's own files (ads.json) are read by reflection.
+    /// </summary>
     internal static readonly JsonSerializerOptions OperatorJson = new()
     {
         PropertyNameCaseInsensitive = true,
@@ -18,12 +23,13 @@ public sealed class ServiceDocuments
         AllowTrailingCommas = true,
         AllowDuplicateProperties = false,
         RespectNullableAnnotations = true,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(WireJson.Default.WithAddedModifier(ServerDefaults), new DefaultJsonTypeInfoResolver()),
     };
 
     public ServiceDocuments(ServerPaths paths, ILogger<ServiceDocuments> log)
     {
-        AppInfo = Load<AppInfo>(paths.InData("appInfo.json"), log) ?? new AppInfo();
-        PromoDialog = Load<PromoDialogResponse>(paths.InData("promoDialog.json"), log) ?? new PromoDialogResponse();
+        AppInfo = Load<AppInfo>(paths.InData("appInfo.json"), log) ?? DefaultAppInfo();
+        PromoDialog = Load<PromoDialogResponse>(paths.InData("promoDialog.json"), log) ?? DefaultPromo();
         Check(AppInfo);
         Check(PromoDialog);
     }
@@ -31,6 +37,20 @@ public sealed class ServiceDocuments
     public AppInfo AppInfo { get; }
 
     public PromoDialogResponse PromoDialog { get; }
+
+    // What the server has always served for a member the operator leaves out: status "ok", the shipped build 1
+    // as the published one, an empty list of promotions (the game itself reads a missing member as "" or 0).
+    private static AppInfo DefaultAppInfo() => new() { status = "ok", version_code = 1 };
+
+    private static PromoDialogResponse DefaultPromo() => new() { status = "ok", promoDialogs = [] };
+
+    private static void ServerDefaults(JsonTypeInfo info)
+    {
+        if (info.Type == typeof(AppInfo))
+            info.CreateObject = DefaultAppInfo;
+        else if (info.Type == typeof(PromoDialogResponse))
+            info.CreateObject = DefaultPromo;
+    }
 
     /// <summary>Reads an operator's JSON file, or null when it does not exist; any fault is a <see cref="ServerStartException"/>.</summary>
     internal static T? Load<T>(string file, ILogger log) where T : class
@@ -57,25 +77,27 @@ public sealed class ServiceDocuments
 
     private static void Check(AppInfo info)
     {
-        if (info.VersionCode < 0 || info.GgreviewVersionCode < 0)
+        if (info.version_code < 0 || info.ggreview_version_code < 0)
             throw new ServerStartException("appInfo.json: version_code and ggreview_version_code must not be negative");
-        RequireAddress("appInfo.json", "version_link", info.VersionLink);
-        RequireAddress("appInfo.json", "version_image", info.VersionImage);
-        RequireAddress("appInfo.json", "version_icon", info.VersionIcon);
+        RequireAddress("appInfo.json", "version_link", info.version_link);
+        RequireAddress("appInfo.json", "version_image", info.version_image);
+        RequireAddress("appInfo.json", "version_icon", info.version_icon);
     }
 
     private static void Check(PromoDialogResponse promo)
     {
-        if (promo.DelaySeconds is < 0 or > 86_400)
+        if (promo.delay_seconds is < 0 or > 86_400)
             throw new ServerStartException("promoDialog.json: delay_seconds must be from 0 to 86400");
-        if (!float.IsFinite(promo.ActiveDays) || promo.ActiveDays < 0)
+        if (!float.IsFinite(promo.active_days) || promo.active_days < 0)
             throw new ServerStartException("promoDialog.json: active_days must be a number from 0 up");
-        for (var i = 0; i < promo.PromoDialogs.Count; i++)
+        // The game reads a missing list as no promotions; the server serves an empty one, never null.
+        var dialogs = promo.promoDialogs ?? throw new ServerStartException("promoDialog.json: promoDialogs is null, not a list");
+        for (var i = 0; i < dialogs.Count; i++)
         {
-            var dialog = promo.PromoDialogs[i] ?? throw new ServerStartException($"promoDialog.json: promoDialogs[{i}] is null");
-            RequireAddress("promoDialog.json", $"promoDialogs[{i}].link", dialog.Link);
-            RequireAddress("promoDialog.json", $"promoDialogs[{i}].image", dialog.Image);
-            RequireAddress("promoDialog.json", $"promoDialogs[{i}].sponsoredImage", dialog.SponsoredImage);
+            var dialog = dialogs[i] ?? throw new ServerStartException($"promoDialog.json: promoDialogs[{i}] is null");
+            RequireAddress("promoDialog.json", $"promoDialogs[{i}].link", dialog.link);
+            RequireAddress("promoDialog.json", $"promoDialogs[{i}].image", dialog.image);
+            RequireAddress("promoDialog.json", $"promoDialogs[{i}].sponsoredImage", dialog.sponsoredImage);
         }
     }
 

@@ -62,6 +62,7 @@ public abstract class Database : IAsyncDisposable
             achieved_at BIGINT NOT NULL,
             PRIMARY KEY (board, player_id));
         CREATE INDEX IF NOT EXISTS scores_order ON scores (board, score, tiebreak);
+        CREATE INDEX IF NOT EXISTS scores_player ON scores (player_id);
         CREATE TABLE IF NOT EXISTS rank_nodes (
             board TEXT NOT NULL,
             level BIGINT NOT NULL,

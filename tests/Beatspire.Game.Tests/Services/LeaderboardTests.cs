@@ -40,6 +40,10 @@ public sealed class LeaderboardTests
         game.Step(5);
         Assert.Equal([1], ranks);
         Assert.Equal(1, game.Count("Retrieved 1 scores"));
+        // A catalogue saved with Windows line ends leaves a carriage return on the board's name: the same board.
+        lb.GetUserRank(ranks.Add, "board-a\r");
+        Assert.True(game.Until(() => ranks.Count > 1));
+        Assert.Equal([1, 1], ranks);
 
         lb.ShowLeaderBoard("board-a");
         Assert.Equal([server.Address + "/leaderboards/board-a"], game.Host.App.OpenedUrls);

@@ -23,6 +23,7 @@ public sealed class ServicesServer : IAsyncDisposable
     public const string Catalogue = "Ode to Joy,100,song0,song0,board-a\nTwinkle,84,song1,song1,board-b\n";
 
     WebApplication? app;
+    readonly System.Collections.Concurrent.ConcurrentQueue<string> requests = new();
 
     ServicesServer(string root) => Root = root;
 
@@ -32,6 +33,9 @@ public sealed class ServicesServer : IAsyncDisposable
     public string Address => $"http://127.0.0.1:{Port}";
     public HttpClient Client { get; } = new() { Timeout = TimeSpan.FromSeconds(30) };
     public IServiceProvider Services => app!.Services;
+
+    /// <summary>Every request that reached an endpoint, as "GET /path", in order.</summary>
+    public IReadOnlyList<string> Requests => [.. requests];
 
     /// <summary>A PNG the game can decode.</summary>
     public static byte[] Png { get; } = File.ReadAllBytes(Path.Combine(RepositoryContent(), "ads", "balls.png"));
@@ -53,6 +57,11 @@ public sealed class ServicesServer : IAsyncDisposable
     {
         var a = await ServerApp.BuildAsync(["--data", Data, "--urls", $"http://127.0.0.1:{port}"],
             services => services.AddLogging(l => l.SetMinimumLevel(LogLevel.Warning)));
+        a.Use((context, next) =>
+        {
+            requests.Enqueue(context.Request.Method + " " + context.Request.Path);
+            return next(context);
+        });
         a.MapGet("/test/pic.png", () => Results.Bytes(Png, "image/png"));
         a.MapGet("/test/missing.png", () => Results.NotFound());
         a.MapGet("/broken/service/{name}", () => Results.Text("{\"version_code\": 2, oops", "application/json"));

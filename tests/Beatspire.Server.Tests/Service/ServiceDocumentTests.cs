@@ -62,6 +62,25 @@ public sealed class ServiceDocumentTests
         Assert.Equal(0, promo.GetProperty("promoDialogs").GetArrayLength());
     }
 
+    [Fact]
+    public async Task The_documents_keep_their_bytes_and_a_member_the_operator_leaves_out_keeps_the_server_s_default()
+    {
+        await using var server = await ServerHost.StartAsync(files: new Dictionary<string, string>
+        {
+            ["appInfo.json"] = """{"version_title": "Update é"}""",
+            ["promoDialog.json"] = """{"active": true, "promoDialogs": [{"title": "Other app"}]}""",
+        });
+        Assert.Equal(
+            """{"status":"ok","email":"","maintenance":false,"maintenance_title":"","maintenance_content":"","version_code":1,"version_title":"Update é","version_content":"","version_name":"","version_link":"","version_image":"","version_icon":"","version_dev":"","version_call_to_action":"","ggreview_version_code":0}""",
+            await server.Client.GetStringAsync("/service/appInfo"));
+        Assert.Equal(
+            """{"status":"ok","active":true,"active_days":0,"delay_seconds":0,"promoDialogs":[{"title":"Other app","content":"","link":"","image":"","sponsoredName":"","sponsoredImage":"","callToAction":"","starRating":""}]}""",
+            await server.Client.GetStringAsync("/service/promoDialog"));
+        Assert.Equal(
+            """{"id":"house-banner","kind":"banner","imageUrl":"","title":"Beatspire - Piano Music","text":"Every song has its own leaderboard.","callToAction":"","link":"","watchSeconds":0}""",
+            await server.Client.GetStringAsync("/api/v1/ads/banner"));
+    }
+
     [Theory]
     [InlineData("appInfo.json", "{\"version_code\": 2,")]
     [InlineData("appInfo.json", "{\"version_code\": \"2\"}")]
@@ -74,6 +93,7 @@ public sealed class ServiceDocumentTests
     [InlineData("promoDialog.json", "{\"delay_seconds\": -1}")]
     [InlineData("promoDialog.json", "{\"promoDialogs\": [{\"link\": \"file:///etc/passwd\"}]}")]
     [InlineData("promoDialog.json", "{\"promoDialogs\": {\"title\": \"not a list\"}}")]
+    [InlineData("promoDialog.json", "{\"promoDialogs\": null}")]
     [InlineData("ads.json", "{\"ads\": [{\"id\": \"a\", \"kind\": \"popup\"}]}")]
     [InlineData("ads.json", "{\"ads\": [{\"id\": \"a\", \"kind\": \"banner\"}, {\"id\": \"a\", \"kind\": \"rewarded\"}]}")]
     [InlineData("settings.json", "{\"PageLimit\": \"many\"}")]

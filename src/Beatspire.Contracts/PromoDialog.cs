@@ -1,17 +1,19 @@
+using System.Text.Json.Serialization;
+
 /// <summary>
 /// One promotion of another app, and the form the update notice is shown in. The "id" query member of
 /// <see cref="link"/> is the promoted app's package name.
 /// </summary>
 public sealed class PromoDialog
 {
-    public string title = "";
-    public string content = "";
-    public string link = "";
-    public string image = "";
-    public string sponsoredName = "";
-    public string sponsoredImage = "";
-    public string callToAction = "";
-    public string starRating = "";
+    [JsonInclude, JsonPropertyName("title")] public string title = "";
+    [JsonInclude, JsonPropertyName("content")] public string content = "";
+    [JsonInclude, JsonPropertyName("link")] public string link = "";
+    [JsonInclude, JsonPropertyName("image")] public string image = "";
+    [JsonInclude, JsonPropertyName("sponsoredName")] public string sponsoredName = "";
+    [JsonInclude, JsonPropertyName("sponsoredImage")] public string sponsoredImage = "";
+    [JsonInclude, JsonPropertyName("callToAction")] public string callToAction = "";
+    [JsonInclude, JsonPropertyName("starRating")] public string starRating = "";
 
     public PromoDialog() { }
 
