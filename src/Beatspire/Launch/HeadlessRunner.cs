@@ -39,6 +39,7 @@ public sealed class HeadlessRunner(LaunchOptions options)
         {
             // Half a frame of slack so 5 s at 1/60 s is exactly 300 frames.
             if (end is { } e && host.GameSeconds >= e - HeadlessHost.FrameSeconds * 0.5) break;
+            host.KeepPaceWithNetwork();
             frames.Begin();
             host.Step();
             frames.End(host.GameSeconds);
