@@ -6,10 +6,10 @@ using System.Text.Json;
 /// <summary>
 /// The server's event stream of one topic, read on a background task. Messages are queued for the main
 /// thread, which takes them with <see cref="TryTake"/>. A broken or refused stream is opened again after a
-/// wait that doubles up to a limit and starts over once a stream opens; the last event id is sent back so
-/// that messages published in between are not lost. No line or event may pass 64 KB, checked as it is read,
-/// and a stream that brings no whole event (a message or a keep-alive) within the idle limit is taken as
-/// broken, however many bytes it sends.
+/// wait that doubles up to a limit and starts over once a stream brings a whole event; the last event id is
+/// sent back so that messages published in between are not lost. No line or event may pass 64 KB, checked
+/// as it is read, and a stream that brings no whole event (a message or a keep-alive) within the idle limit
+/// is taken as broken, however many bytes it sends.
 /// </summary>
 public sealed class PushStream : IDisposable
 {
@@ -30,6 +30,7 @@ public sealed class PushStream : IDisposable
     readonly ConcurrentQueue<string> notes = new();
     long lastEventId;
     int connections;
+    int wholeEvents; // read and written by the stream's task only
 
     /// <summary>Reads <paramref name="topic"/> ("/topics/global") from the server at <paramref name="serverAddress"/>.</summary>
     public PushStream(string serverAddress, string topic, TimeSpan firstRetry, TimeSpan maxRetry, TimeSpan idleLimit)
@@ -62,7 +63,7 @@ public sealed class PushStream : IDisposable
         var wait = FirstRetry;
         while (!cancel.IsCancellationRequested)
         {
-            int before = Connections;
+            int before = Connections, eventsBefore = wholeEvents;
             string why;
             try
             {
@@ -77,10 +78,11 @@ public sealed class PushStream : IDisposable
             {
                 why = ex is OperationCanceledException ? "no whole event came in time" : ex.Message;
             }
-            // A stream that was open starts the waits over and is reported once; failed attempts to reopen stay quiet.
+            // A stream that was open is reported once; failed attempts to reopen stay quiet. Only a stream that
+            // brought a whole event starts the waits over, so a server that answers with rubbish is asked ever less often.
             if (Connections > before)
             {
-                wait = FirstRetry;
+                if (wholeEvents > eventsBefore) wait = FirstRetry;
                 notes.Enqueue($"Push stream {topic}: {why}; reconnecting.");
             }
             try
@@ -119,6 +121,7 @@ public sealed class PushStream : IDisposable
                 if (data.Length > 0) Dispatch(id, data.ToString());
                 id = null;
                 data.Clear();
+                wholeEvents++;
                 // Only a whole event restarts the idle limit: bytes that never finish one do not keep the stream.
                 idle.CancelAfter(IdleLimit);
                 continue;

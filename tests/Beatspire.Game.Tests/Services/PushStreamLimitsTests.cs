@@ -137,6 +137,20 @@ public sealed class PushStreamLimitsTests
     }
 
     [Fact]
+    public void A_server_that_answers_only_with_endless_lines_is_asked_ever_less_often()
+    {
+        EventServer? server = null;
+        using var s = server = new EventServer(Endless(() => server!, "data: ", "xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx", 0));
+        using var stream = new PushStream(s.Address, "/topics/global", TimeSpan.FromSeconds(0.2), TimeSpan.FromSeconds(30), TimeSpan.FromSeconds(60));
+
+        stream.Start();
+        Thread.Sleep(3000);
+
+        // Waits of 0.2, 0.4, 0.8 and 1.6 s: at most five streams in 3 s, where a wait that started over would open one every 0.2 s.
+        Assert.InRange(stream.Connections, 2, 5);
+    }
+
+    [Fact]
     public void Keep_alives_and_messages_keep_one_stream_open_past_the_idle_limit()
     {
         EventServer? server = null;
