@@ -58,6 +58,9 @@ public sealed class Host : IDisposable
     public PreferenceStore Prefs { get; }
     public UISystem UI { get; }
 
+    /// <summary>The web requests of this host still on the network.</summary>
+    public WebActivity Web { get; } = new();
+
     /// <summary>Set by game code (Application.Quit) or the driver; the driver ends the loop.</summary>
     public bool QuitRequested { get; internal set; }
 

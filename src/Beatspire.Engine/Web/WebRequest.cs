@@ -87,9 +87,16 @@ public sealed class WebRequest : YieldInstruction, IDisposable
     {
         if (task is not null) return this;
         var settings = Settings;
+        // Only the network counts as a wait: a file is read in the time it takes.
+        var activity = Host.HasCurrent && IsNetworkAddress(url) ? Host.Current.Web : null;
+        activity?.Begin();
         task = Task.Run(() => Transfer(settings, cts.Token));
+        activity?.EndWhenDone(task);
         return this;
     }
+
+    static bool IsNetworkAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     public void Abort() => cts.Cancel();
 

@@ -68,10 +68,18 @@ public sealed class RemoteFilesData : Behaviour
 
     public string GetConfigData() => configData;
 
+    /// <summary>
+    /// Longest the catalogue request may take, connect and transfer, when a kept or shipped catalogue is at
+    /// hand: the loading screen waits for it, and a slow server is not worth more than a moment there.
+    /// </summary>
+    public static readonly TimeSpan QuickCatalogueTimeout = TimeSpan.FromSeconds(1.0);
+
     IEnumerator ConfigRoutine(Action<string> callback)
     {
         var settings = GameSettings.Current;
         var total = Seconds(settings.CatalogueTimeoutSeconds, 5);
+        // Only a launch with no catalogue of its own at all waits the whole timeout.
+        if (total > QuickCatalogueTimeout && HasCatalogueAtHand()) total = QuickCatalogueTimeout;
         var connect = Seconds(settings.ConnectTimeoutSeconds, 5);
         using (var request = WebRequest.Get(server + ConfigPath))
         {
@@ -94,6 +102,9 @@ public sealed class RemoteFilesData : Behaviour
     // A setting that is not a sensible number of seconds (zero, negative, not a number, days) gives the default.
     static TimeSpan Seconds(double value, double fallback) =>
         TimeSpan.FromSeconds(double.IsFinite(value) && value > 0 && value <= 3600 ? value : fallback);
+
+    static bool HasCatalogueAtHand() =>
+        CountSongs(LoadFile(ConfigFileName)) > 0 || CountSongs(Resources.Load<TextAsset>(MusicList.BuiltInResource)?.text ?? "") > 0;
 
     // Playable songs only: a page of anything else has lines, but none of them is a song (and none is worth a log line).
     static int CountSongs(string text) => string.IsNullOrEmpty(text) ? 0 : MusicList.Parse(text, quiet: true).GetPlayableCount();

@@ -30,7 +30,7 @@ public sealed class GameSettings
     public double ConnectTimeoutSeconds { get; set; } = 5;
     public double RequestTimeoutSeconds { get; set; } = 30;
 
-    /// <summary>Seconds the song catalogue may take in all: the loading screen waits for it.</summary>
+    /// <summary>Seconds the song catalogue may take in all: the loading screen waits for it (at most 1 s when a kept or shipped catalogue is at hand).</summary>
     public double CatalogueTimeoutSeconds { get; set; } = 5;
 
     /// <summary>

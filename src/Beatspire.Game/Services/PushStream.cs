@@ -6,8 +6,10 @@ using System.Text.Json;
 /// <summary>
 /// The server's event stream of one topic, read on a background task. Messages are queued for the main
 /// thread, which takes them with <see cref="TryTake"/>. A broken or refused stream is opened again after a
-/// wait that doubles up to a limit and starts over once a stream opens; the last event id is sent back so
-/// that messages published in between are not lost.
+/// wait that doubles up to a limit and starts over once a stream brings a whole event; the last event id is
+/// sent back so that messages published in between are not lost. No line or event may pass 64 KB, checked
+/// as it is read, and a stream that brings no whole event (a message or a keep-alive) within the idle limit
+/// is taken as broken, however many bytes it sends.
 /// </summary>
 public sealed class PushStream : IDisposable
 {
@@ -16,6 +18,11 @@ public sealed class PushStream : IDisposable
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    /// <summary>The most an event's data may hold, in characters; a line may hold this and its field name.</summary>
+    public const int MaxEventChars = 64 * 1024;
+
+    const int MaxLineBytes = MaxEventChars + 64;
+
     readonly string address;
     readonly string topic;
     readonly CancellationTokenSource stop = new();
@@ -23,6 +30,7 @@ public sealed class PushStream : IDisposable
     readonly ConcurrentQueue<string> notes = new();
     long lastEventId;
     int connections;
+    int wholeEvents; // read and written by the stream's task only
 
     /// <summary>Reads <paramref name="topic"/> ("/topics/global") from the server at <paramref name="serverAddress"/>.</summary>
     public PushStream(string serverAddress, string topic, TimeSpan firstRetry, TimeSpan maxRetry, TimeSpan idleLimit)
@@ -37,7 +45,7 @@ public sealed class PushStream : IDisposable
     public TimeSpan FirstRetry { get; }
     public TimeSpan MaxRetry { get; }
 
-    /// <summary>A stream silent for this long (the server sends a keep-alive every 15 s) is taken as broken.</summary>
+    /// <summary>A stream without a whole event for this long (the server sends a keep-alive every 15 s) is taken as broken.</summary>
     public TimeSpan IdleLimit { get; }
 
     /// <summary>Streams opened so far (the first one and every reconnection).</summary>
@@ -55,7 +63,7 @@ public sealed class PushStream : IDisposable
         var wait = FirstRetry;
         while (!cancel.IsCancellationRequested)
         {
-            int before = Connections;
+            int before = Connections, eventsBefore = wholeEvents;
             string why;
             try
             {
@@ -68,12 +76,13 @@ public sealed class PushStream : IDisposable
             }
             catch (Exception ex) when (ex is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException)
             {
-                why = ex is OperationCanceledException ? "the stream fell silent" : ex.Message;
+                why = ex is OperationCanceledException ? "no whole event came in time" : ex.Message;
             }
-            // A stream that was open starts the waits over and is reported once; failed attempts to reopen stay quiet.
+            // A stream that was open is reported once; failed attempts to reopen stay quiet. Only a stream that
+            // brought a whole event starts the waits over, so a server that answers with rubbish is asked ever less often.
             if (Connections > before)
             {
-                wait = FirstRetry;
+                if (wholeEvents > eventsBefore) wait = FirstRetry;
                 notes.Enqueue($"Push stream {topic}: {why}; reconnecting.");
             }
             try
@@ -100,12 +109,11 @@ public sealed class PushStream : IDisposable
         if (!response.IsSuccessStatusCode) throw new HttpRequestException($"the server answered {(int)response.StatusCode}");
         Interlocked.Increment(ref connections);
         await using var body = await response.Content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
-        using var reader = new StreamReader(body, Encoding.UTF8);
+        var reader = new PushLineReader(body, MaxLineBytes);
         string? id = null;
         var data = new StringBuilder();
         while (true)
         {
-            idle.CancelAfter(IdleLimit);
             var line = await reader.ReadLineAsync(idle.Token).ConfigureAwait(false);
             if (line is null) return;
             if (line.Length == 0)
@@ -113,6 +121,9 @@ public sealed class PushStream : IDisposable
                 if (data.Length > 0) Dispatch(id, data.ToString());
                 id = null;
                 data.Clear();
+                wholeEvents++;
+                // Only a whole event restarts the idle limit: bytes that never finish one do not keep the stream.
+                idle.CancelAfter(IdleLimit);
                 continue;
             }
             if (line[0] == ':') continue; // a keep-alive comment
@@ -124,7 +135,7 @@ public sealed class PushStream : IDisposable
             {
                 if (data.Length > 0) data.Append('\n');
                 // A runaway event is dropped rather than held in memory without end.
-                if (data.Length + value.Length > 64 * 1024) throw new IOException("an event of more than 64 KB");
+                if (data.Length + value.Length > MaxEventChars) throw new IOException("an event of more than 64 KB");
                 data.Append(value);
             }
         }

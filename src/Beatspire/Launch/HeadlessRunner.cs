@@ -8,7 +8,8 @@ namespace Beatspire.Launch;
 
 /// <summary>
 /// The game with no window and no audio device. With --run-for it steps simulated frames as fast as it
-/// can; without, it keeps to real time so a long-running headless game does not spin a core.
+/// can, but no faster than wall time while a request of the game is out on the network; without, it keeps
+/// to real time so a long-running headless game does not spin a core.
 /// </summary>
 public sealed class HeadlessRunner(LaunchOptions options)
 {
@@ -39,6 +40,7 @@ public sealed class HeadlessRunner(LaunchOptions options)
         {
             // Half a frame of slack so 5 s at 1/60 s is exactly 300 frames.
             if (end is { } e && host.GameSeconds >= e - HeadlessHost.FrameSeconds * 0.5) break;
+            host.KeepPaceWithNetwork();
             frames.Begin();
             host.Step();
             frames.End(host.GameSeconds);

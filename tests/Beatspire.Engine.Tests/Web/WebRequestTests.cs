@@ -5,6 +5,8 @@ using Beatspire.Engine;
 
 namespace Beatspire.Engine.Tests;
 
+// A request counts against the current host's network waits, so these run apart from other hosts.
+[Collection("Engine")]
 public sealed class WebRequestTests
 {
     static WebRequest Wait(WebRequest r, double seconds = 10)
@@ -103,6 +105,74 @@ public sealed class WebRequestTests
         Wait(split.SendWebRequest());
         Assert.Equal(WebResult.ConnectionError, split.result);
         server.Stop();
+    }
+
+    [Fact]
+    public void A_body_without_end_or_length_is_cut_at_the_size_limit()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        long written = 0;
+        _ = Task.Run(async () =>
+        {
+            using var client = await listener.AcceptTcpClientAsync();
+            var stream = client.GetStream();
+            _ = await stream.ReadAsync(new byte[4096]); // the request; its content does not matter
+            // No length and no chunks: the body runs until the connection closes, which this one never does.
+            await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Type: text/plain\r\n\r\n"u8.ToArray());
+            var chunk = new byte[64 * 1024];
+            try
+            {
+                while (true)
+                {
+                    await stream.WriteAsync(chunk);
+                    Interlocked.Add(ref written, chunk.Length);
+                }
+            }
+            catch (IOException) { }
+        });
+        var r = WebRequest.Get($"http://127.0.0.1:{port}/config/songconfig.csv");
+        r.Settings = new WebRequestSettings { MaxBodyBytes = 1024 * 1024, TotalTimeout = TimeSpan.FromSeconds(60) };
+
+        Wait(r.SendWebRequest(), 20);
+
+        Assert.Equal(WebResult.DataProcessingError, r.result);
+        Assert.Null(r.data);
+        Assert.True(Interlocked.Read(ref written) < 24L * 1024 * 1024, $"{written} bytes were taken");
+    }
+
+    // A wait on a server takes the game the wall time it takes; with nothing on the network the frames run free.
+    [Fact]
+    public void While_a_request_is_on_the_network_the_headless_clock_keeps_to_wall_time()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        using var t = new TestHost();
+        var r = WebRequest.Get($"http://127.0.0.1:{port}/config/songconfig.csv");
+        r.Settings = new WebRequestSettings { ConnectTimeout = TimeSpan.FromSeconds(1), TotalTimeout = TimeSpan.FromSeconds(1) };
+        var wall = Stopwatch.StartNew();
+
+        r.SendWebRequest();
+        Assert.Equal(1, t.Host.Web.Pending);
+        Assert.True(t.Headless.RunUntil(() => r.isDone, maxSeconds: 30), "the request never ended");
+        double game = t.Headless.GameSeconds, waited = wall.Elapsed.TotalSeconds;
+
+        Assert.Equal("timed out", r.error);
+        Assert.True(game <= waited + HeadlessHost.FrameSeconds, $"{game:0.000} s of game time in {waited:0.000} s");
+        Assert.True(game >= 0.5, $"the game saw the timeout after {game:0.000} s");
+        Assert.Equal(0, t.Host.Web.Pending);
+
+        // A file is no network wait.
+        var file = Path.Combine(t.Root, "catalogue.csv");
+        File.WriteAllText(file, "a,1,b,c,d\n");
+        var local = WebRequest.Get(new Uri(file).AbsoluteUri).SendWebRequest();
+        Assert.Equal(0, t.Host.Web.Pending);
+        wall.Restart();
+        t.Headless.RunFor(100);
+        Assert.True(local.isDone);
+        Assert.True(wall.Elapsed.TotalSeconds < 50, $"100 s of free frames took {wall.Elapsed.TotalSeconds:0.0} s");
     }
 
     [Fact]

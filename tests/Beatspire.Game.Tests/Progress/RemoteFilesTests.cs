@@ -94,6 +94,30 @@ public sealed class RemoteFilesTests
         Assert.Equal(RemoteFilesHost.BuiltInCatalogue, h.LoadConfig(remote));
     }
 
+    // The loading screen waits for the catalogue: with a copy of its own the game gives a silent server 1 s,
+    // and only a launch with nothing to fall back on waits the whole timeout (3 s here).
+    [Theory]
+    [InlineData(true, true, 1.0)]
+    [InlineData(true, false, 1.0)]
+    [InlineData(false, true, 1.0)]
+    [InlineData(false, false, 3.0)]
+    public void A_server_that_never_answers_gets_1_s_for_the_catalogue_when_a_copy_is_at_hand(bool kept, bool shipped, double givesUpAt)
+    {
+        using var silent = new RemoteFilesSilentServer();
+        using var h = new RemoteFilesHost(silent.Address);
+        GameSettings.Current.CatalogueTimeoutSeconds = 3;
+        if (kept) File.WriteAllText(h.DataFile(RemoteFilesData.ConfigFileName), Old);
+        if (!shipped) File.Delete(Path.Combine(h.Test.Content, "config", "songconfig.txt"));
+        var remote = h.Start();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var text = h.LoadConfig(remote);
+
+        Assert.InRange(clock.Elapsed.TotalSeconds, givesUpAt - 0.05, givesUpAt + 1.5);
+        Assert.True(silent.Accepted >= 1);
+        Assert.Equal(kept ? Old : shipped ? RemoteFilesHost.BuiltInCatalogue : "", text);
+    }
+
     [Fact]
     public async Task A_song_missing_on_the_server_and_not_shipped_gives_one_null()
     {

@@ -114,7 +114,7 @@ public sealed class StartUpTests
     }
 
     [Fact]
-    public void A_server_that_never_answers_holds_the_bar_until_the_catalogue_gives_up_and_the_menu_opens_within_7_s()
+    public void A_server_that_never_answers_holds_the_bar_for_1_s_with_the_shipped_catalogue_at_hand_and_the_menu_opens_with_it()
     {
         using var silent = new RemoteFilesSilentServer();
         var data = TempData();
@@ -125,7 +125,7 @@ public sealed class StartUpTests
             double? catalogueAt = null;
             // The menu scene has loaded to 0.9, but with the catalogue pending the bar stays at 0.
             Assert.True(launch.StepUntil(() => loader.operation is { progress: >= 0.9f }));
-            launch.Headless.RunFrames(120);
+            launch.Headless.RunFrames(20);
             Assert.Equal("Loading", launch.Scene);
             Assert.Equal(0f, loader.loadingSlider!.value);
             Assert.Equal("0%", loader.loadingText!.text);
@@ -138,8 +138,9 @@ public sealed class StartUpTests
             double menuAt = wall.Elapsed.TotalSeconds;
 
             Assert.True(silent.Accepted >= 1, "the request never reached the server");
-            Assert.InRange(catalogueAt!.Value, 4.5, 5.5);
-            Assert.True(menuAt <= 7.0, $"the menu opened after {menuAt:0.00} s");
+            // The whole timeout is 5 s; a launch with a catalogue of its own gives the server 1 s.
+            Assert.InRange(catalogueAt!.Value, 0.95, 2.5);
+            Assert.True(menuAt <= 3.5, $"the menu opened after {menuAt:0.00} s");
             var builtIn = MusicList.Parse(Resources.Load<TextAsset>(MusicList.BuiltInResource)!.text);
             Assert.Equal(builtIn.GetMusicCount(), MusicList.Instance.GetMusicCount());
             Assert.False(File.Exists(Path.Combine(data, RemoteFilesData.ConfigFileName)));
