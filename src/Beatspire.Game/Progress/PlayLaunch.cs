@@ -28,4 +28,18 @@ public static class PlayLaunch
         if (GameSettings.Current.StartPlatformServices) PlatformServices.Start();
         return true;
     }
+
+    /// <summary>
+    /// The scene the launch opens: the game scene at once when the song's audio is at hand (kept or built
+    /// in); otherwise a blank scene while the remote files fetch it, and then the game scene, as the menu
+    /// waits for a chosen song's audio before its run.
+    /// </summary>
+    public static string FirstScene(int songId)
+    {
+        var song = MusicList.Instance.GetValue(songId);
+        var remote = RemoteFilesData.instance;
+        if (song is null || remote is null || remote.ClipAtHand(song) is not null) return Beatspire.Game.GameScene.Name;
+        remote.LoadMp3Data(song, static _ => SceneManager.LoadScene(Beatspire.Game.GameScene.Name));
+        return Beatspire.Game.GameBootstrap.EmptyScene;
+    }
 }

@@ -33,6 +33,6 @@ public static class GameStart
             error = $"--play {song}: the song catalogue has no song {song} (it has {MusicList.Instance.GetMusicCount()}).";
             return null;
         }
-        return GameScene.Name;
+        return PlayLaunch.FirstScene(song);
     }
 }

@@ -46,8 +46,37 @@ public sealed class PlayLaunchTests
         var shipped = MusicList.Parse(Resources.Load<TextAsset>(MusicList.BuiltInResource)!.text);
         Assert.Equal(shipped.GetMusicCount(), MusicList.Instance.GetMusicCount());
         Assert.Equal(39, PlayerPrefsManager.GetSelectedSongId());
+        // Its audio is built in: the run opens at once.
+        Assert.Equal(GameScene.Name, PlayLaunch.FirstScene(39));
         // The services start only when the launch asks for them.
         Assert.Null(LeaderBoardManager.Live);
+    }
+
+    [Fact]
+    public async Task A_song_only_the_server_has_is_fetched_before_its_run_opens()
+    {
+        await using var server = await RemoteFilesServer.StartAsync(null);
+        File.WriteAllBytes(Path.Combine(server.Root, "data", "content", "songs", "extra.mp3"), RemoteFilesServer.ShippedSong(1));
+        using var t = new GameTestHost(ShippedContent.Root);
+        GameBootstrap.Register(t.Host);
+        File.WriteAllText(Path.Combine(t.Data, RemoteFilesData.ConfigFileName), "Server Only,100,song0,extra,board-a\n");
+        GameSettings.Current = new GameSettings { ServerAddress = server.Address };
+
+        Assert.True(PlayLaunch.Begin(0));
+        var scene = PlayLaunch.FirstScene(0);
+        Assert.Equal(GameBootstrap.EmptyScene, scene);
+        t.Host.Scenes.LoadNow(scene);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (t.Host.Scenes.ActiveScene.name != GameScene.Name && clock.Elapsed.TotalSeconds < 20)
+        {
+            t.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(GameScene.Name, t.Host.Scenes.ActiveScene.name);
+        Assert.NotNull(EngineObject.FindFirstObjectByType<Quillmoor.OrbitLane.SoundManager>()!.musicGame);
+        Assert.True(File.Exists(Path.Combine(t.Data, "extra.mp3")));
+        Assert.Equal(1, server.HitsOn("/songs/extra.mp3"));
     }
 
     [Fact]
