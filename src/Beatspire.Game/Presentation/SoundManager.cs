@@ -71,6 +71,9 @@ public class SoundManager : MonoBehaviorHelper
         leadIn = false;
     }
 
+    // Through the remote files: the kept file, a download, or the copy built into the game. What is at
+    // hand already (this launch's clip, the kept file, the built-in copy) is taken at once, so a tap that
+    // comes before their answer does not start a silent run.
     void LoadSong()
     {
         int id = PlayerPrefsManager.GetSelectedSongId();
@@ -80,12 +83,29 @@ public class SoundManager : MonoBehaviorHelper
             Debug.LogError($"Song {id} is not in the catalogue: the run plays without music.");
             return;
         }
-        var clip = song.AudioClip ?? Resources.Load<AudioClip>("songs/" + song.Mp3File);
-        if (clip is null)
+        if (RemoteFilesData.instance is { } remote)
         {
-            Debug.LogError($"No audio for song {id} (\"songs/{song.Mp3File}\"): the run plays without music.");
+            TakeSong(remote.ClipAtHand(song));
+            // Owned by the remote files, so the load runs on while this scene is busy or goes away.
+            remote.StartCoroutine(remote.DownloadMp3Data(song, OnSongLoaded));
             return;
         }
+        // A game scene opened without the start-up's remote files (a run built on its own).
+        TakeSong(song.AudioClip ?? Resources.Load<AudioClip>("songs/" + song.Mp3File));
+        if (musicGame is null) Debug.LogError($"No audio for song {id} (\"songs/{song.Mp3File}\"): the run plays without music.");
+    }
+
+    void OnSongLoaded(AudioClip? clip)
+    {
+        if (!this) return;
+        // Once the run's song is on its source it stays for the run (a revive resumes that very clip).
+        if (audioSourceMusic?.clip is null) TakeSong(clip);
+        if (musicGame is null) Debug.LogError($"No audio for song {PlayerPrefsManager.GetSelectedSongId()}: the run plays without music.");
+    }
+
+    void TakeSong(AudioClip? clip)
+    {
+        if (clip is null) return;
         musicGame = clip;
         if (audioSourceMusic is not null)
         {

@@ -94,9 +94,18 @@ public sealed class RemoteFilesData : Behaviour
                 SaveFile(request.text, ConfigFileName);
         }
 
+        callback?.Invoke(UseKeptConfig());
+    }
+
+    /// <summary>
+    /// Takes up the catalogue at hand without asking the server: the kept download, else the built-in copy
+    /// (a launch straight into a run uses it, as the catalogue routine does once its request is over).
+    /// </summary>
+    public string UseKeptConfig()
+    {
         configData = LoadFile(ConfigFileName);
         if (CountSongs(configData) == 0) configData = Resources.Load<TextAsset>(MusicList.BuiltInResource)?.text ?? "";
-        callback?.Invoke(configData);
+        return configData;
     }
 
     // A setting that is not a sensible number of seconds (zero, negative, not a number, days) gives the default.
@@ -142,6 +151,30 @@ public sealed class RemoteFilesData : Behaviour
         while (!fetch.done) yield return null;
         if (fetch.result is not null) musicInfo.AudioClip = fetch.result;
         callback?.Invoke(musicInfo.AudioClip ?? fetch.result);
+    }
+
+    /// <summary>
+    /// The song's audio that is at hand without the network, read at once: the clip already on the record,
+    /// else the kept file, else the built-in copy; null when there is none. A run starts with it while
+    /// <see cref="DownloadMp3Data"/> looks for the copy to use.
+    /// </summary>
+    public AudioClip? ClipAtHand(MusicInfo? musicInfo)
+    {
+        if (musicInfo is null) return null;
+        if (musicInfo.AudioClip is { } loaded) return loaded;
+        if (!IsSafeFileName(musicInfo.Mp3File)) return null;
+        var path = LocalPath(musicInfo.Mp3File + ".mp3")!;
+        try
+        {
+            if (File.Exists(path) && new FileInfo(path).Length <= maxSongBytes
+                && AudioClip.FromBytes(musicInfo.Mp3File, File.ReadAllBytes(path), "mp3") is { } kept)
+                return kept;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"RemoteFilesData: the kept copy of {musicInfo.Mp3File}.mp3 could not be read: {ex.Message}");
+        }
+        return Resources.Load<AudioClip>("songs/" + musicInfo.Mp3File);
     }
 
     /// <summary>The fetch under way for a song's audio file, or null.</summary>

@@ -15,14 +15,16 @@ public partial class GameManager
 
         if (totalScore > PlayerPrefsManager.GetBestScore(curSongId))
         {
-            PlayerPrefsManager.SetBestScore(curSongId, totalScore);
             var song = catalogue.GetValue(curSongId);
-            if (song is not null) LeaderBoardManager.Instance.PostHighScoreToLeaderBoardAndroid(totalScore, song.LeaderboardGPGSId);
-            catalogue.RefreshMusicData();
             int total = 0;
-            foreach (var m in catalogue.GetValues()) total += m.Score;
-            PlayerPrefsManager.SetBestScoreTotal(total);
+            foreach (var m in catalogue.GetValues()) total += m.SongId == curSongId ? totalScore : PlayerPrefsManager.GetBestScore(m.SongId);
+            // Both posts are kept in the data folder before the new best is stored: a launch that dies in
+            // between still posts them, at its next sign-in.
+            if (song is not null) LeaderBoardManager.Instance.PostHighScoreToLeaderBoardAndroid(totalScore, song.LeaderboardGPGSId);
             LeaderBoardManager.Instance.PostHighScoreToLeaderBoardAndroid(total, LeaderBoardManager.TotalScoreLeaderboardId);
+            PlayerPrefsManager.SetBestScore(curSongId, totalScore);
+            catalogue.RefreshMusicData();
+            PlayerPrefsManager.SetBestScoreTotal(total);
         }
 
         if (curStar > PlayerPrefsManager.GetStar(curSongId)) PlayerPrefsManager.SetStar(curSongId, curStar);

@@ -22,6 +22,9 @@ public static class GameBootstrap
         GameTemplates.RegisterBallSkins(host);
     }
 
-    /// <summary>A launch starts in the loading screen (a launch with --play goes straight to "Game").</summary>
+    /// <summary>
+    /// A launch starts in the loading screen; a launch with --play goes straight to "Game", or first to the
+    /// placeholder scene while its song, found only on the server, is fetched.
+    /// </summary>
     public static string FirstScene => LoadingSceneBuilder.Name;
 }

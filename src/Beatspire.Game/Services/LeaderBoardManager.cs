@@ -4,8 +4,13 @@ using Beatspire.Engine;
 /// <summary>
 /// The game's side of the online leaderboards: signs the player in at start when the server can be
 /// reached (once, no retry), posts best scores, reads the player's rank on a board and opens a board's web
-/// page. Until signed in, posts and rank requests do nothing and call nothing back. Every answer is
-/// handled in a routine, on the main thread. Lives for the whole launch.
+/// page. Until signed in, rank requests do nothing and call nothing back. Every answer is handled in a
+/// routine, on the main thread. Lives for the whole launch.
+/// <para>A best score is kept in the data folder (<see cref="PendingScores"/>) before it is sent and
+/// until the server has taken it; what could not be posted (signed out, offline, an error, the game closed
+/// first) is posted at the next successful sign-in, oldest first, if it is still the best kept for its
+/// board. The server keeps a player's best per board, so a post sent again after a launch died waiting
+/// for its answer changes nothing there.</para>
 /// </summary>
 public class LeaderBoardManager : SingletonComponent<LeaderBoardManager>
 {
@@ -39,6 +44,26 @@ public class LeaderBoardManager : SingletonComponent<LeaderBoardManager>
 
     /// <summary>What was posted in this launch (board and score, in order).</summary>
     public List<(string board, int score)> Posted { get; } = new();
+
+    PendingScores? pending;
+    readonly List<Coroutine> posts = new();
+
+    /// <summary>The scores kept in the data folder until the server takes them.</summary>
+    public PendingScores Pending => pending ??= PendingScores.Load();
+
+    /// <summary>No sign-in and no post under way: nothing more will reach the server without a new request.</summary>
+    public bool IsSettled
+    {
+        get
+        {
+            if (IsSigningIn) return false;
+            posts.RemoveAll(static p => !p.isRunning);
+            return posts.Count == 0;
+        }
+    }
+
+    /// <summary>The live manager, without making one.</summary>
+    public static LeaderBoardManager? Live => instance ? instance : null;
 
     protected override void Awake()
     {
@@ -78,6 +103,8 @@ public class LeaderBoardManager : SingletonComponent<LeaderBoardManager>
             IsSignedIn = true;
             ranks = null;
             Debug.Log("You've successfully logged in");
+            // Taken now, in the step that signs in: a score kept from here on is posted on its own.
+            if (Pending.Count > 0) PostKept([.. Pending.Entries]);
         }
         else
         {
@@ -89,23 +116,41 @@ public class LeaderBoardManager : SingletonComponent<LeaderBoardManager>
     /// <summary>Posts a best score to a board (see <see cref="PostHighScoreToLeaderBoardAndroid"/>).</summary>
     public void PostHighScoreToLeaderBoard(int hiScore, string gPGSId) => PostHighScoreToLeaderBoardAndroid(hiScore, gPGSId);
 
-    /// <summary>Posts a score to a board when signed in; the outcome is logged, not waited for, not retried.</summary>
+    /// <summary>
+    /// Keeps a best score for a board and posts it when signed in; the outcome is logged, not waited for.
+    /// Signed out or still signing in, the score waits in the data folder for the sign-in.
+    /// </summary>
     public void PostHighScoreToLeaderBoardAndroid(int hiScore, string leaderboardId)
     {
-        if (!IsSignedIn && !IsSigningIn) return;
-        StartCoroutine(Post(hiScore, leaderboardId));
+        if (Pending.Keep(leaderboardId, hiScore) is not { } entry) return;
+        if (IsSignedIn) StartPost(entry);
+        else Debug.Log($"Score {hiScore} for {leaderboardId} is kept until the player is signed in.");
     }
 
-    IEnumerator Post(int hiScore, string leaderboardId)
+    void StartPost(PendingScores.Entry entry) => posts.Add(StartCoroutine(Post(entry)));
+
+    void PostKept(List<PendingScores.Entry> kept)
     {
-        while (IsSigningIn) yield return null;
-        if (!IsSignedIn) yield break;
-        Posted.Add((leaderboardId, hiScore));
-        var call = client!.PostScore(player!, leaderboardId, hiScore);
+        Debug.Log($"Posting {kept.Count} kept score(s).");
+        posts.Add(StartCoroutine(PostInTurn(kept)));
+    }
+
+    IEnumerator PostInTurn(List<PendingScores.Entry> kept)
+    {
+        foreach (var entry in kept) yield return Post(entry);
+    }
+
+    IEnumerator Post(PendingScores.Entry entry)
+    {
+        // A newer best for the board took its place, or it was posted meanwhile.
+        if (!IsSignedIn || !Pending.IsKept(entry)) yield break;
+        Posted.Add((entry.Board, entry.Score));
+        var call = client!.PostScore(player!, entry.Board, entry.Score);
         yield return call;
         // A new best moves the player's ranks: the next rank request asks again.
         if (call.ok) ranks = null;
         Debug.Log(call.ok ? "post hi score sucess" : "fail post hi score");
+        if (call.ok) Pending.Taken(entry);
     }
 
     /// <summary>

@@ -8,8 +8,9 @@ namespace Beatspire.Launch;
 public static class GameStart
 {
     /// <summary>
-    /// Seeds the random source, sets up the automatic player and selects the song of --play. Returns the
-    /// scene to load, or null with <paramref name="error"/> set when --play names a song the catalogue lacks.
+    /// Seeds the random source, sets up the automatic player and, for --play, prepares a launch straight
+    /// into a run (the catalogue at hand, the starting profile, the services) with its song selected. Returns
+    /// the scene to load, or null with <paramref name="error"/> set when --play names a song the catalogue lacks.
     /// </summary>
     public static string? Prepare(Host host, LaunchOptions options, out string? error)
     {
@@ -27,12 +28,11 @@ public static class GameStart
         auto.Revives = options.AutoPlayRevives;
         auto.Passes = options.AutoPlayPasses;
         if (options.PlaySongId is not { } song) return GameBootstrap.FirstScene;
-        if (MusicList.Instance.GetValue(song) is null)
+        if (!PlayLaunch.Begin(song))
         {
             error = $"--play {song}: the song catalogue has no song {song} (it has {MusicList.Instance.GetMusicCount()}).";
             return null;
         }
-        PlayerPrefsManager.SetSelectedSongId(song);
-        return GameScene.Name;
+        return PlayLaunch.FirstScene(song);
     }
 }

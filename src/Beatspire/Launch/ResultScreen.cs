@@ -3,7 +3,7 @@ using Quillmoor.OrbitLane;
 
 namespace Beatspire.Launch;
 
-/// <summary>Whether the run's result screen has come to its buttons (for --exit-on-result), checked between frames.</summary>
+/// <summary>Whether the run's result screen has come to its buttons and its scores are settled (for --exit-on-result), checked between frames.</summary>
 public static class ResultScreen
 {
     sealed class Seen
@@ -25,4 +25,11 @@ public static class ResultScreen
         }
         return seen.display is { ResultButtonsShown: true };
     }
+
+    /// <summary>
+    /// The result screen has its buttons and the run's scores are settled: no sign-in and no post under
+    /// way (what is still unposted stays kept for the next sign-in), so quitting now loses no answer.
+    /// </summary>
+    public static bool Done(Host host) =>
+        ButtonsShown(host) && (LeaderBoardManager.Live is not { } boards || boards.IsSettled);
 }

@@ -41,6 +41,8 @@ public static class RunReport
             // Counted from the run's scene start (a headless launch plays one run).
             w.WriteNumber("interstitials", ads is null ? 0 : ads.InterstitialsShown - (ui?.interstitialsAtStart ?? 0));
             w.WriteNumber("rewarded", ads is null ? 0 : ads.RewardsEarned - (ui?.rewardsAtStart ?? 0));
+            // Best scores the server has not taken yet, kept in the data folder for the next sign-in.
+            w.WriteNumber("pendingScores", PendingScores.KeptCount());
             if (MainMenuArrival.WallSeconds(host) is { } menuAt) w.WriteNumber("menuAtWallSeconds", Math.Round(menuAt, 3));
             else w.WriteNull("menuAtWallSeconds");
             w.WriteStartObject("sync");

@@ -65,4 +65,56 @@ public class SongAudioTests
         Assert.Equal(0, run.Ball.fallCount);
         Assert.Equal(0, run.Headless.Audio!.OneShotCount);
     }
+
+    // The game scene with the launch's remote-files component, which is what a real launch has.
+    static RunFixture WithRemoteFiles(string server, string? catalogue = null, Action<string>? beforeLoad = null)
+    {
+        var run = new RunFixture(catalogue: catalogue, load: false);
+        GameSettings.Current = new GameSettings { ServerAddress = server, ConnectTimeoutSeconds = 2, RequestTimeoutSeconds = 10 };
+        new GameObject("RemoteFilesData").AddComponent<RemoteFilesData>();
+        beforeLoad?.Invoke(run.Host.App.persistentDataPath);
+        run.Host.Scenes.LoadNow(GameScene.Name);
+        return run;
+    }
+
+    static bool WallUntil(RunFixture run, Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > 20) return false;
+            run.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    [Fact]
+    public void The_run_plays_the_kept_copy_of_its_song_rather_than_the_built_in_one()
+    {
+        var kept = RemoteFilesServer.ShippedSong(1);
+        using var run = WithRemoteFiles(ServicesServer.Unreachable(), beforeLoad: data => File.WriteAllBytes(Path.Combine(data, "audio0.mp3"), kept));
+
+        // At hand from the first frame, so an early tap does not start a silent run.
+        var expected = AudioClip.FromBytes("audio0", kept, "mp3")!.SongSeconds;
+        Assert.Equal(expected, run.Sound.musicGame!.SongSeconds, 3);
+        run.Start();
+        Assert.Equal(expected, run.Song.clip!.SongSeconds, 3);
+    }
+
+    [Fact]
+    public async Task A_song_only_the_server_has_is_downloaded_kept_and_played()
+    {
+        await using var server = await RemoteFilesServer.StartAsync(null, "song1");
+        var catalogue = $"Song 0,{RunFixture.Tempo},chart0,song1,board-0\n";
+        using var run = WithRemoteFiles(server.Address, catalogue);
+
+        Assert.Null(run.Sound.musicGame);
+        Assert.True(WallUntil(run, () => run.Sound.musicGame is not null), "the song never arrived");
+        Assert.Equal(1, server.HitsOn("/songs/song1.mp3"));
+        Assert.True(File.Exists(Path.Combine(run.Host.App.persistentDataPath, "song1.mp3")));
+        run.Start();
+        Assert.Same(run.Sound.musicGame, run.Song.clip);
+        Assert.True(run.RunUntil(() => run.Song.isPlaying, 2));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Beatspire.Engine;
 
 namespace Beatspire.Game.Tests;
@@ -119,5 +120,78 @@ public sealed class LeaderboardTests
         Assert.True(game.Until(() => !probe.keepWaiting));
         lb.ShowLeaderBoard("board-a");
         Assert.Empty(game.Host.App.OpenedUrls);
+    }
+
+    static string[] Boards(JsonElement page) => page.GetProperty("entries").EnumerateArray().Select(e => $"{e.GetProperty("playerId").GetString()}:{e.GetProperty("score").GetInt64()}").ToArray();
+
+    [Fact]
+    public async Task Scores_made_signed_out_wait_in_the_data_folder_and_the_next_sign_in_posts_each_boards_best_once()
+    {
+        await using var server = await ServicesServer.StartAsync();
+        var data = Directory.CreateTempSubdirectory("beatspire-pending-").FullName;
+        // A list that cannot be read is moved aside, not lost.
+        File.WriteAllText(Path.Combine(data, PendingScores.FileName), "{ not a list");
+        using (var offline = new ServicesGame(server.Address, network: false, data: data))
+        {
+            var lb = Manager(offline);
+            offline.For(0.3);
+            lb.PostHighScoreToLeaderBoardAndroid(300, "board-a");
+            lb.PostHighScoreToLeaderBoardAndroid(200, "board-b");
+            lb.PostHighScoreToLeaderBoardAndroid(500, "board-a"); // a better one: the 300 is no longer the best
+            lb.PostHighScoreToLeaderBoardAndroid(400, "board-a"); // lower than the kept best: not kept
+            Assert.Empty(lb.Posted);
+            Assert.Equal(2, PendingScores.KeptCount());
+        }
+        Assert.True(File.Exists(Path.Combine(data, PendingScores.FileName + ".unreadable")));
+
+        string playerId;
+        using (var online = new ServicesGame(server.Address, data: data))
+        {
+            var lb = Manager(online);
+            Assert.True(online.Until(() => lb.IsSignedIn && lb.IsSettled), "the kept scores were not posted");
+            Assert.Equal([("board-b", 200), ("board-a", 500)], lb.Posted);
+            Assert.Equal(0, PendingScores.KeptCount());
+            playerId = lb.PlayerId;
+        }
+        using (var again = new ServicesGame(server.Address, data: data))
+        {
+            var lb = Manager(again);
+            Assert.True(again.Until(() => lb.IsSignedIn && lb.IsSettled));
+            again.Step(10);
+            Assert.Empty(lb.Posted);
+        }
+        Assert.Equal([playerId + ":500"], Boards(await server.PageAsync("board-a")));
+        Assert.Equal([playerId + ":200"], Boards(await server.PageAsync("board-b")));
+        Directory.Delete(data, true);
+    }
+
+    [Fact]
+    public async Task A_post_the_server_refuses_or_the_game_closes_on_stays_kept_and_is_sent_again_without_doubling()
+    {
+        await using var server = await ServicesServer.StartAsync();
+        var data = Directory.CreateTempSubdirectory("beatspire-pending-").FullName;
+        using (var first = new ServicesGame(server.Address, data: data))
+        {
+            var lb = Manager(first);
+            Assert.True(first.Until(() => lb.IsSignedIn));
+            lb.PostHighScoreToLeaderBoardAndroid(90, "no-such-board");
+            Assert.True(first.Until(() => lb.IsSettled));
+            Assert.Equal(1, first.Count("fail post hi score"));
+            // Closed before the answer can be taken in.
+            lb.PostHighScoreToLeaderBoardAndroid(700, "board-a");
+            Assert.False(lb.IsSettled);
+        }
+        string playerId;
+        using (var second = new ServicesGame(server.Address, data: data))
+        {
+            var lb = Manager(second);
+            Assert.True(second.Until(() => lb.IsSignedIn && lb.IsSettled));
+            Assert.Equal([("no-such-board", 90), ("board-a", 700)], lb.Posted);
+            // The refused one waits for the next sign-in; the other is taken, once on the board.
+            Assert.Equal(1, PendingScores.KeptCount());
+            playerId = lb.PlayerId;
+        }
+        Assert.Equal([playerId + ":700"], Boards(await server.PageAsync("board-a")));
+        Directory.Delete(data, true);
     }
 }
