@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Beatspire.Engine;
 
 /// <summary>
@@ -28,7 +29,7 @@ public sealed class PendingScores
     {
         var text = RemoteFilesData.LoadFile(FileName);
         if (text.Length == 0) return new PendingScores(new List<Entry>());
-        var read = ServiceJson.Read<List<Entry>>(text, out var why);
+        var read = ReadList(text, out var why);
         if (read is null)
         {
             Debug.LogWarning($"PendingScores: {FileName} cannot be read ({why}); it is kept as {FileName}.unreadable and the list starts empty.");
@@ -68,7 +69,24 @@ public sealed class PendingScores
         if (entries.RemoveAll(e => ReferenceEquals(e, entry)) > 0) Save();
     }
 
-    void Save() => RemoteFilesData.SaveFile(ServiceJson.Write(entries), FileName);
+    void Save() => RemoteFilesData.SaveFile(JsonSerializer.Serialize(entries, ServiceJson.Options), FileName);
+
+    // The list is the game's own file, not a document of the server's: it is read with the game's file options.
+    static List<Entry>? ReadList(string text, out string why)
+    {
+        why = "";
+        try
+        {
+            var list = JsonSerializer.Deserialize<List<Entry>>(text, ServiceJson.Options);
+            if (list is null) why = "the file holds null, not a list";
+            return list;
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
+        {
+            why = "not valid JSON: " + ex.Message;
+            return null;
+        }
+    }
 
     static void MoveAside()
     {
