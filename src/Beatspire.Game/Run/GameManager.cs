@@ -399,7 +399,7 @@ public partial class GameManager : MonoBehaviorHelper
         m_point++;
         if (RunScoring.PassFinished(addSpeed, m_point, ValidRhythmCount, spawnCount))
         {
-            uiGameManager?.OnMusicSpeedEvent(speedScaleStep * (speedScale + 1) + 1f);
+            uiGameManager?.OnMusicSpeedEvent(RunScoring.Factor(speedScaleStep, speedScale + 1));
             uiGameManager?.ShowUpSpeed();
         }
     }
