@@ -12,7 +12,7 @@ namespace Quillmoor.OrbitLane;
 /// </summary>
 public partial class GameManager : MonoBehaviorHelper
 {
-    public const char EndOfChart = (char)64;
+    public const char EndOfChart = MusicRhythms.EndOfChart;
 
     public int reviveCount;
     public UIGameManager? uiGameManager;

@@ -8,13 +8,14 @@ namespace Beatspire.Game.Tests.Run;
 public class TileBounceTests
 {
     [Theory]
-    [InlineData(0)] // rows of one to four beats, colour separators
-    [InlineData(1)] // a long gap
-    [InlineData(2)] // every row one beat long, turned 45 degrees
-    [InlineData(3)]
-    public void Every_landing_bounces_the_landed_rows_tile_and_no_other(int song)
+    [InlineData(0, false)] // rows of one to four beats, colour separators
+    [InlineData(1, false)] // a long gap
+    [InlineData(2, false)] // every row one beat long, turned 45 degrees
+    [InlineData(3, false)]
+    [InlineData(4, true)] // a shipped song's first pass
+    public void Every_landing_bounces_the_landed_rows_tile_and_no_other(int song, bool shipped)
     {
-        using var run = new RunFixture(song: song, autoplay: true);
+        using var run = new RunFixture(song: song, autoplay: true, shipped: shipped);
         var gm = run.Game;
         int hops = 0;
         CubePlatform? landed = null;
@@ -30,7 +31,7 @@ public class TileBounceTests
         try
         {
             var before = new HashSet<CubePlatform>();
-            while (gm.ballPass < 1 && run.Ball.fallCount == 0 && run.Now < 60)
+            while (gm.ballPass < 1 && run.Ball.fallCount == 0 && run.Now < 300)
             {
                 before.Clear();
                 foreach (var tile in EngineObject.FindObjectsByType<CubePlatform>())
