@@ -523,7 +523,9 @@ public class UIGameManager : MonoBehaviorHelper
 
     void OnAnimFailEvent(AnimFail g)
     {
-        if (g == AnimFail.end) ShowRevive();
+        // A run finished at the speed-up notice while the ball was falling has its result already: the
+        // fall's end offers no revive, and the result screen stays.
+        if (g == AnimFail.end && gameManager is not { resultDone: true }) ShowRevive();
     }
 
     void OnAnimReviveEvent(AnimStatus status)

@@ -105,18 +105,13 @@ public class UIGameOver : Behaviour
         StartCoroutine(ScoreRollUp());
     }
 
+    static readonly RollStyle PerfectRoll = new(11, After: "%");
+    static readonly RollStyle GemRoll = new(1, ShowAfterStep: true);
+    static readonly RollStyle ExpRoll = new(11);
+
     IEnumerator PerfectRollUp()
     {
-        int target = PlayerPrefsManager.GetCurPerfect();
-        int n = 1, step = 1;
-        while (n < target)
-        {
-            SetNumber(textPerfectPercent, n, after: "%");
-            n += step;
-            step = Math.Min(11, n / 10 + 1);
-            yield return null;
-        }
-        SetNumber(textPerfectPercent, target, after: "%");
+        yield return RollUp(textPerfectPercent, 1, PlayerPrefsManager.GetCurPerfect(), PerfectRoll);
         perfectRollFinished = true;
     }
 
@@ -124,16 +119,7 @@ public class UIGameOver : Behaviour
     {
         yield return new WaitForSeconds(0.1f);
         int target = PlayerPrefsManager.GetCurScore();
-        int cap = target < 200001 ? 1111 : 11111;
-        int n = 1, step = 1;
-        while (n < target)
-        {
-            SetNumber(textScore, n);
-            n += step;
-            step = Math.Min(cap, n / 10 + 1);
-            yield return null;
-        }
-        SetNumber(textScore, target);
+        yield return RollUp(textScore, 1, target, new RollStyle(target < 200001 ? 1111 : 11111));
         scoreRollFinished = true;
         Pop(imgGem, onGemPopped!);
         Pop(imgExp, onExpPopped!);
@@ -165,37 +151,28 @@ public class UIGameOver : Behaviour
         if (isActiveAndEnabled) StartCoroutine(ExpRollUp());
     }
 
+    // The gem and experience numbers roll on from what they show, so after a doubling they count on from the old totals.
     IEnumerator GemRollUp()
     {
         gemRollFinished = false;
-        int target = PlayerPrefsManager.GetCurGem();
-        while (curGem < target)
-        {
-            curGem++;
-            SetNumber(texGemCount, curGem);
-            yield return null;
-        }
-        curGem = target;
-        SetNumber(texGemCount, target);
+        yield return RollUp(texGemCount, curGem, PlayerPrefsManager.GetCurGem(), GemRoll, ShownGem, ShowGem);
         gemRollFinished = true;
     }
 
     IEnumerator ExpRollUp()
     {
         expRollFinished = false;
-        int target = PlayerPrefsManager.GetCurExp();
-        int step = 1;
-        while (curExp < target)
-        {
-            SetNumber(textExp, curExp);
-            curExp += step;
-            step = Math.Min(11, curExp / 10 + 1);
-            yield return null;
-        }
-        curExp = target;
-        SetNumber(textExp, target);
+        yield return RollUp(textExp, curExp, PlayerPrefsManager.GetCurExp(), ExpRoll, ShownExp, ShowExp);
         expRollFinished = true;
     }
+
+    int ShownGem() => curGem;
+
+    void ShowGem(int n) => curGem = n;
+
+    int ShownExp() => curExp;
+
+    void ShowExp(int n) => curExp = n;
 
     void ShowOffer()
     {

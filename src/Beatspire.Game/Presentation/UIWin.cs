@@ -86,54 +86,44 @@ public class UIWin : Behaviour
         StartCoroutine(ScoreRollUp());
     }
 
+    static readonly RollStyle GemRoll = new(1, ShowAfterStep: true, Before: "+");
+    static readonly RollStyle PercentRoll = new(1, After: "%");
+    static readonly RollStyle ScoreRoll = new(11111);
+
+    // Rolls on from the number already shown, so after a doubling it counts on from the old total.
     IEnumerator GemRollUp()
     {
         gemRollFinished = false;
-        int target = PlayerPrefsManager.GetCurGem();
-        while (curGem < target)
-        {
-            curGem++;
-            SetNumber(texGemCount, curGem, before: "+");
-            yield return null;
-        }
-        curGem = target;
-        SetNumber(texGemCount, target, before: "+");
+        yield return RollUp(texGemCount, curGem, PlayerPrefsManager.GetCurGem(), GemRoll, ShownGem, ShowGem);
         gemRollFinished = true;
     }
+
+    int ShownGem() => curGem;
+
+    void ShowGem(int n) => curGem = n;
 
     IEnumerator PercentRollUp()
     {
         if (objDot) objDot!.SetActive(true);
         int target = PlayerPrefsManager.GetCurGamePercent();
-        int n = 1;
-        while (target > n)
-        {
-            SetNumber(textGamePercent, n, after: "%");
-            float fill = n / 100f;
-            if (circleProgress) circleProgress!.fillAmount = fill;
-            if (objDot) objDot!.transform.localRotation = Rotation.Euler(0f, 0f, -(fill * 360f));
-            n++;
-            yield return null;
-        }
-        SetNumber(textGamePercent, target, after: "%");
+        yield return RollUp(textGamePercent, 1, target, PercentRoll, shown: TurnDial);
+        // The marker keeps the angle of the last step.
         if (circleProgress) circleProgress!.fillAmount = target / 100f;
         percentRollFinished = true;
+    }
+
+    void TurnDial(int n)
+    {
+        float fill = n / 100f;
+        if (circleProgress) circleProgress!.fillAmount = fill;
+        if (objDot) objDot!.transform.localRotation = Rotation.Euler(0f, 0f, -(fill * 360f));
     }
 
     IEnumerator ScoreRollUp()
     {
         yield return new WaitForSeconds(0.1f);
-        int n = 1, step = 1;
-        int target = PlayerPrefsManager.GetCurScore();
-        while (n < target)
-        {
-            SetNumber(textScore, n);
-            n += step;
-            step = Math.Min(11111, n / 10 + 1);
-            yield return null;
-        }
+        yield return RollUp(textScore, 1, PlayerPrefsManager.GetCurScore(), ScoreRoll);
         scoreRollFinished = true;
-        SetNumber(textScore, target);
         ShowDoubleGem();
     }
 

@@ -21,6 +21,9 @@ public class CubePlatform : MonoBehaviorHelper
     public GameObject? gameIntro;
     public Tween? flyInTween;
 
+    /// <summary>Beats from a row's start to where a hop begun there comes down (0.6 of its half-beat).</summary>
+    public const float LandingBeats = 0.3f;
+
     // The fly-in and the bounce run every beat, so they are animated here without making objects; the row
     // drives them (<see cref="Animate"/>) for its solid tile.
     float flyInLeft = -1f;
@@ -238,11 +241,14 @@ public class CubePlatform : MonoBehaviorHelper
         if (m_renderer is not null && !m_renderer.enabled) return;
         var ball = ballTransform;
         if (ball is null) return;
+        // The tile reaches back from its row's origin by the row's beats; the hop onto it began at the
+        // previous row's note, where this row starts, and comes down 0.3 of a beat later. A landing within
+        // half a beat of that is this row's: the next row starts a beat or more further on.
         float z0 = transform.position.Z;
         float s = transform.parent?.parent?.localScale.Z ?? 1f;
-        float target = initScaleZ + z0 - 0.5f * s * initScaleZ;
+        float target = z0 - s * initScaleZ + LandingBeats * initScaleZ;
         var ballPos = ball.position;
-        if (MathF.Abs(ballPos.Z - target) >= 1.5f * initScaleZ) return;
+        if (MathF.Abs(ballPos.Z - target) >= 0.5f * initScaleZ) return;
         if (MathF.Abs(transform.position.Y - ballPos.Y) >= 1.2f) return;
         isCollisePlayer = true;
         var gm = gameManager;

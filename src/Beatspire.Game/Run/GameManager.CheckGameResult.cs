@@ -31,7 +31,7 @@ public partial class GameManager
 
         if (curSongId > PlayerPrefsManager.MaxLevel) PlayerPrefsManager.MaxLevel = curSongId;
 
-        totalExp += notes == 0 ? 0 : (speedScale * 20 + 100) * m_point / notes;
+        totalExp += notes == 0 ? 0 : RunScoring.PassExp(speedScale) * m_point / notes;
         PlayerPrefsManager.SetExp(PlayerPrefsManager.GetExp() + totalExp);
 
         LevelUp(catalogue.GetMusicCount());

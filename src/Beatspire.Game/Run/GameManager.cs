@@ -12,7 +12,7 @@ namespace Quillmoor.OrbitLane;
 /// </summary>
 public partial class GameManager : MonoBehaviorHelper
 {
-    public const char EndOfChart = (char)64;
+    public const char EndOfChart = MusicRhythms.EndOfChart;
 
     public int reviveCount;
     public UIGameManager? uiGameManager;
@@ -61,14 +61,8 @@ public partial class GameManager : MonoBehaviorHelper
     /// <summary>Track z (of the ball) at which the song's time 0 lies for the rows now laid.</summary>
     public double songOriginZ;
 
-    // The same for each pass laying has wrapped into; laying can run more than a pass ahead of a short chart.
-    readonly double[] passOrigins = new double[16];
-
     /// <summary>Passes the ball has completed in this run (the speed-ups).</summary>
     public int ballPass;
-
-    /// <summary>Which pass of the chart laying is in; rows carry it.</summary>
-    public int layingPass;
 
     /// <summary>Points scored on rows of the pass laying has wrapped into, before the ball finished its pass.</summary>
     public int heldPoints;
@@ -79,14 +73,12 @@ public partial class GameManager : MonoBehaviorHelper
     /// <summary>Checks of <see cref="CheckGameResult"/> in this run (tests read it).</summary>
     public int resultCount;
 
-    int lastNoteIndex;
-
-    // Layouts and checkpoints are reused rather than made for every row: a layout is handed out again only
-    // after far more rows than are ever laid at once, checkpoints once their list has been cleared.
-    // All made with the run controller, so the rows laid while the run plays make none.
-    readonly Obstacle[] layouts = MakeLayouts(64);
-    int nextLayout;
-    readonly Stack<MusicRevivePoint> freeRevivePoints = new();
+    // The parts of the run's work: each keeps its own working state. The layouts and checkpoints are made
+    // with the run controller, so the rows laid while the run plays make none.
+    readonly TrackLaying laying = new();
+    readonly GemDraw gemDraw = new();
+    // Checkpoints for a pass of a long chart.
+    readonly ReviveCheckpoints checkpoints = new(512);
 
     sealed class GemRateList
     {
@@ -132,7 +124,7 @@ public partial class GameManager : MonoBehaviorHelper
 
     public bool IsGuid() => isGameGuid;
 
-    float SpeedFactor => 1f + speedScaleStep * speedScale;
+    float SpeedFactor => RunScoring.Factor(speedScaleStep, speedScale);
 
     /// <summary>One beat in seconds at the current speed level.</summary>
     public float TimeOneRhythms()
@@ -163,8 +155,6 @@ public partial class GameManager : MonoBehaviorHelper
         onCheck = OnCheckPerfectJump;
         onSkip = SkipGuid;
         gemRate.Clear();
-        // Checkpoints for a pass of a long chart, made once: laying a row then makes none.
-        for (int i = 0; i < 512; i++) freeRevivePoints.Push(new MusicRevivePoint(0, 0));
         if (!curPlayer) curPlayer = player;
         if (!firstPlatForm) firstPlatForm = FindFirstObjectByType<PlatformParent>();
     }
@@ -202,7 +192,7 @@ public partial class GameManager : MonoBehaviorHelper
         EventManager.OnCheckPerfectJump -= onCheck;
         EventManager.OnSkipGuid -= onSkip;
         // Its draws stop with the object, as routines do.
-        gemDraws.Clear();
+        gemDraw.Stop();
     }
 
     protected override void OnDestroy()
@@ -235,7 +225,7 @@ public partial class GameManager : MonoBehaviorHelper
             yield break;
         }
         ResetGemRate();
-        isGameGuid = curSongId < 3 && PlayerPrefsManager.GetGameGuide(curSongId) == 1;
+        isGameGuid = TutorialHints.IsTutorialRun(curSongId, PlayerPrefsManager.GetGameGuide(curSongId));
         FirstPlatForm(false);
         var wait = new WaitForSeconds(0.1f);
         for (int i = 0; i < numPlatformAtStart; i++)
@@ -275,83 +265,19 @@ public partial class GameManager : MonoBehaviorHelper
         EventManager.DOMusicSpeedEvent(1f);
     }
 
-    char Next()
-    {
-        int at = musicData!.RhythmsIndex;
-        lastNoteIndex = at;
-        return musicData.NextRhythms();
-    }
-
     /// <summary>Reads one row from the chart: its length in beats (the empty beats before a note and the note).</summary>
     public int GetPlatformScaleZ()
     {
-        int start = musicData!.RhythmsIndex;
-        char c = Next();
-        bool wrapped = false;
-        while (true)
+        int length = laying.ReadRow(musicData!, spawnCount, changeColorDot, out int start, out bool wrapped);
+        if (wrapped)
         {
-            if (c == EndOfChart && !wrapped)
-            {
-                wrapped = true;
-                addSpeed = true;
-                forcePlatformIndex = true;
-                spawnCount = 0;
-                layingPass++;
-                musicData.RhythmsIndex = 0;
-                start = 0;
-                c = Next();
-                continue;
-            }
-            // A separator is a colour marker, not a beat, wherever it stands.
-            if (c == ',')
-            {
-                changeColorDot.Add(spawnCount);
-                start = musicData.RhythmsIndex;
-                c = Next();
-                continue;
-            }
-            break;
+            addSpeed = true;
+            forcePlatformIndex = true;
+            spawnCount = 0;
         }
-        int length = 1;
-        while (c == '0' || c == ',')
-        {
-            if (c == ',') changeColorDot.Add(spawnCount);
-            else length++;
-            c = Next();
-        }
-        musicRevivePoints.Add(NewRevivePoint(spawnCount, start));
+        checkpoints.Add(musicRevivePoints, spawnCount, start);
         return length;
     }
-
-    MusicRevivePoint NewRevivePoint(int platfromIndex, int rhythmsIndex)
-    {
-        if (!freeRevivePoints.TryPop(out var point)) return new MusicRevivePoint(platfromIndex, rhythmsIndex);
-        point.platfromIndex = platfromIndex;
-        point.rhythmsIndex = rhythmsIndex;
-        return point;
-    }
-
-    void ClearRevivePoints()
-    {
-        foreach (var p in musicRevivePoints) freeRevivePoints.Push(p);
-        musicRevivePoints.Clear();
-    }
-
-    Obstacle NextLayout()
-    {
-        var layout = layouts[nextLayout];
-        nextLayout = (nextLayout + 1) % layouts.Length;
-        return layout;
-    }
-
-    static Obstacle[] MakeLayouts(int count)
-    {
-        var made = new Obstacle[count];
-        for (int i = 0; i < count; i++) made[i] = new Obstacle(0, 0);
-        return made;
-    }
-
-    double OriginOf(Transform row) => row.position.Z - cubeScaleZ - (double)cubeScaleZ * BeatOf(lastNoteIndex);
 
     public void FirstPlatForm(bool revive)
     {
@@ -360,18 +286,18 @@ public partial class GameManager : MonoBehaviorHelper
         int a = GetPlatformScaleZ();
         var first = row.CubePlatforms.Length > 0 ? row.CubePlatforms[0] : null;
         if (first is not null) cubeScaleZ = first.transform.localScale.Z;
-        float z = revive && spawnCount > 0 ? a + reviveBack + 2 : a + 2;
+        float z = TrackLaying.FirstRowScale(a, revive, spawnCount, reviveBack);
         row.transform.localScale = new Vector3(1f, 1f, z);
-        row.transform.position = new Vector3(0f, 0f, z * cubeScaleZ + 0.5f * cubeScaleZ);
-        row.noteRhythmsIndex = lastNoteIndex;
-        row.passNumber = layingPass;
+        row.transform.position = new Vector3(0f, 0f, TrackLaying.FirstRowZ(z, cubeScaleZ));
+        row.noteRhythmsIndex = laying.LastNoteIndex;
+        row.passNumber = laying.LayingPass;
         row.gameObject.SetActive(true);
         lastPosZ = row.transform.position.Z;
         lastScaleZ = row.transform.localScale.Z;
         currPlatForm = row.transform;
         lastPlatForm = null;
-        songOriginZ = OriginOf(row.transform);
-        currentObstacle = NextLayout().Reset(spawnCount, 0);
+        songOriginZ = laying.OriginOf(lastPosZ, cubeScaleZ, musicData);
+        currentObstacle = laying.FirstRowLayout(spawnCount);
         lastObstacle = null;
         row.Set(currentObstacle);
         if (!isGameGuid && CheckGemRate(spawnCount)) row.DoActiveGem();
@@ -386,33 +312,18 @@ public partial class GameManager : MonoBehaviorHelper
         if (go is null || row is null || musicData is null) return null;
         go.SetActive(true);
         int a = GetPlatformScaleZ();
-        float b = a;
         var t = go.transform;
-        if (spawnCount != 0)
-        {
-            t.localScale = new Vector3(1f, 1f, b + 1f);
-            t.position = new Vector3(0f, 0f, lastPosZ + cubeScaleZ * b);
-        }
-        else
-        {
-            t.localScale = new Vector3(1f, 1f, b);
-            t.position = new Vector3(0f, 0f, lastPosZ + cubeScaleZ * b - cubeScaleZ);
-            passOrigins[layingPass % passOrigins.Length] = OriginOf(t);
-        }
-        row.noteRhythmsIndex = lastNoteIndex;
-        row.passNumber = layingPass;
+        bool passStart = spawnCount == 0;
+        var (scaleZ, z) = TrackLaying.RowPlace(a, passStart, lastPosZ, cubeScaleZ);
+        t.localScale = new Vector3(1f, 1f, scaleZ);
+        t.position = new Vector3(0f, 0f, z);
+        if (passStart) laying.KeepPassOrigin(laying.OriginOf(t.position.Z, cubeScaleZ, musicData));
+        row.noteRhythmsIndex = laying.LastNoteIndex;
+        row.passNumber = laying.LayingPass;
         lastPosZ = t.position.Z;
         lastScaleZ = t.localScale.Z;
-        int exceptIndex = -1;
-        if (lastObstacle is not null && (a < 3 || (lastPlatForm is not null && lastPlatForm.localScale.Z < 2f)))
-            exceptIndex = lastObstacle.activeIndex;
-        Obstacle layout;
-        if (forcePlatformIndex && currentObstacle is not null)
-        {
-            forcePlatformIndex = false;
-            layout = NextLayout().Reset(spawnCount, currentObstacle.activeIndex);
-        }
-        else layout = NextLayout().Reset(currentObstacle, spawnCount, exceptIndex);
+        int exceptIndex = TrackLaying.ExceptIndex(lastObstacle, a, lastPlatForm?.localScale.Z);
+        var layout = laying.NextRowLayout(currentObstacle, spawnCount, exceptIndex, ref forcePlatformIndex);
         lastObstacle = currentObstacle;
         currentObstacle = layout;
         lastPlatForm = currPlatForm;
@@ -427,46 +338,14 @@ public partial class GameManager : MonoBehaviorHelper
 
     void OnDespawnPlatformEvent(PlatformParent platformcs) => SpawnPlatform();
 
-    /// <summary>
-    /// Draws which rows of the pass carry a gem: the share now, then one row per frame from the next frame
-    /// on, after the frame's updates and routines, as a routine would (a draw still running from the last
-    /// pass goes on adding to the shared list, as it always has). Driven from this controller's late update,
-    /// so a pass change starts no routine.
-    /// </summary>
+    /// <summary>Draws which rows of the pass carry a gem (see <see cref="GemDraw"/>).</summary>
     void ResetGemRate()
     {
         float r = Utils.RandomRange(speedScale + 10f, speedScale + 12f);
-        int total = (int)(r * (musicData?.RhythmCount ?? 0) / 100f);
-        gemRate.Clear();
-        int valid = musicData?.ValidRhythmCount ?? 0;
-        // The drawn rows are distinct rows of the chart: with room for all, the list never grows mid-run.
-        gemRate.EnsureCapacity(valid);
-        if (total > 0) gemDraws.Add(new GemDraw(total, valid, Time.frameCount));
+        gemDraw.Start(GemDraw.Total(r, musicData?.RhythmCount ?? 0), ValidRhythmCount, Time.frameCount, gemRate);
     }
 
-    readonly record struct GemDraw(int left, int valid, int startFrame);
-
-    readonly List<GemDraw> gemDraws = new(4);
-
-    protected override void LateUpdate()
-    {
-        // No draw running: nothing to do.
-        if (gemDraws.Count == 0) return;
-        int frame = Time.frameCount;
-        int kept = 0;
-        for (int i = 0; i < gemDraws.Count; i++)
-        {
-            var d = gemDraws[i];
-            if (d.startFrame != frame)
-            {
-                int id = Utils.RandomRange(0, d.valid);
-                if (!gemRate.Contains(id)) gemRate.Add(id);
-                d = d with { left = d.left - 1 };
-            }
-            if (d.left > 0) gemDraws[kept++] = d;
-        }
-        gemDraws.RemoveRange(kept, gemDraws.Count - kept);
-    }
+    protected override void LateUpdate() => gemDraw.Step(Time.frameCount, gemRate);
 
     public bool CheckGemRate(int platformId) => gemRate.Contains(platformId);
 
@@ -476,21 +355,13 @@ public partial class GameManager : MonoBehaviorHelper
         PlayerPrefsManager.SetGold(PlayerPrefsManager.GetGold() + 1);
     }
 
-    static int DirectionBetween(int i, int j, int n)
-    {
-        if (i == 0 && j == n - 1) return 1;
-        if (j == 0 && i == n - 1) return 2;
-        if (i == j) return 0;
-        return i < j ? 2 : 1;
-    }
-
     /// <summary>The direction from the oldest listed row's solid tile to the next one's; consumes the oldest row.</summary>
     public int NextPlatformDirection()
     {
         if (platformParents.Count < 2) return 0;
         var cur = platformParents[0];
         var next = platformParents[1];
-        int dir = DirectionBetween(cur.GetActiveCubeIndex(), next.GetActiveCubeIndex(), next.transform.childCount);
+        int dir = TutorialHints.DirectionBetween(cur.GetActiveCubeIndex(), next.GetActiveCubeIndex(), next.transform.childCount);
         platformParents.RemoveAt(0);
         if (isGameGuid)
         {
@@ -510,10 +381,8 @@ public partial class GameManager : MonoBehaviorHelper
         if (nextIndex >= platformParents.Count || curIndex < 0) return;
         var cur = platformParents[curIndex];
         var next = platformParents[nextIndex];
-        int dir = DirectionBetween(cur.GetActiveCubeIndex(), next.GetActiveCubeIndex(), next.transform.childCount);
-        if (!isGameGuid) return;
-        if (dir == 2) cur.DoActiveGameIntro(false);
-        else if (dir == 1) cur.DoActiveGameIntro(true);
+        int dir = TutorialHints.DirectionBetween(cur.GetActiveCubeIndex(), next.GetActiveCubeIndex(), next.transform.childCount);
+        if (isGameGuid && TutorialHints.HintIsLeft(dir) is { } isLeft) cur.DoActiveGameIntro(isLeft);
     }
 
     void OnAddOnePerfect(GameObject pointTrigger) => isPerfect = true;
@@ -528,9 +397,9 @@ public partial class GameManager : MonoBehaviorHelper
             return;
         }
         m_point++;
-        if (addSpeed && (m_point == ValidRhythmCount || spawnCount > 10))
+        if (RunScoring.PassFinished(addSpeed, m_point, ValidRhythmCount, spawnCount))
         {
-            uiGameManager?.OnMusicSpeedEvent(speedScaleStep * (speedScale + 1) + 1f);
+            uiGameManager?.OnMusicSpeedEvent(RunScoring.Factor(speedScaleStep, speedScale + 1));
             uiGameManager?.ShowUpSpeed();
         }
     }
@@ -545,22 +414,15 @@ public partial class GameManager : MonoBehaviorHelper
 
     void ScoreLanding()
     {
-        float m = 1f + 0.5f * speedScale;
-        int b;
-        if (isPerfect)
+        bool perfect = isPerfect;
+        isPerfect = false;
+        perfectCount = RunScoring.Streak(perfect, perfectCount);
+        if (perfect)
         {
-            isPerfect = false;
-            perfectCount++;
             platformPerfect.Add(m_point);
             EventManager.DOSetComboCount(perfectCount);
-            b = perfectCount >= 2 ? 100 : 50;
         }
-        else
-        {
-            perfectCount = 0;
-            b = 10;
-        }
-        int s = (int)(m * b);
+        int s = RunScoring.LandingScore(speedScale, perfect, perfectCount);
         totalScore += s;
         platformScore.Add(s);
         uiGameManager?.RefreshScore(totalScore);
@@ -570,9 +432,7 @@ public partial class GameManager : MonoBehaviorHelper
     public int checkStar()
     {
         if (speedScale != 0) return curStar;
-        float a = ValidRhythmCount * 100 - 200;
-        float s = totalScore;
-        curStar = s >= 0.9f * a ? 3 : s >= 0.6f * a ? 2 : s >= 0.3f * a ? 1 : 0;
+        curStar = RunScoring.Stars(ValidRhythmCount, totalScore);
         return curStar;
     }
 
@@ -580,22 +440,22 @@ public partial class GameManager : MonoBehaviorHelper
     {
         for (int k = changeColorDot.Count - 1; k >= 0; k--)
             if (changeColorDot[k] == m_point) EventManager.DOPlatformColor(k % 2 == 0 ? 1 : 0);
-        if (!addSpeed || !(m_point == ValidRhythmCount || spawnCount > 10)) return;
+        if (!RunScoring.PassFinished(addSpeed, m_point, ValidRhythmCount, spawnCount)) return;
         addSpeed = false;
-        totalExp += speedScale * 20 + 100;
+        totalExp += RunScoring.PassExp(speedScale);
         speedScale = Math.Min(speedScale + 1, maxSpeedScale);
         if (platformParents.Count > 0) platformParents.RemoveAt(0);
         if (isGameGuid) uiGameManager?.gameIntro?.ShowEnd();
         EndGuid();
         ballPass++;
-        songOriginZ = passOrigins[ballPass % passOrigins.Length];
+        songOriginZ = laying.PassOrigin(ballPass);
         EventManager.DoUpSpeed(AnimStatus.start);
         EventManager.DoUpSpeed(AnimStatus.end);
         // A draw still running from the last pass goes on adding to the shared list, as it always has.
         ResetGemRate();
         m_point = heldPoints;
         heldPoints = 0;
-        ClearRevivePoints();
+        checkpoints.Clear(musicRevivePoints);
         platformScore.Clear();
         changeColorDot.Clear();
         bestPerfects += platformPerfect.Count;
@@ -604,7 +464,7 @@ public partial class GameManager : MonoBehaviorHelper
 
     void OnUpSpeed(AnimStatus status)
     {
-        float factor = speedScaleStep * speedScale + 1f;
+        float factor = RunScoring.Factor(speedScaleStep, speedScale);
         EventManager.DOMusicSpeedEvent(factor);
         if (status != AnimStatus.end) return;
         pointSpeed = factor * (musicData?.Speed ?? 0f) * initScaleZ / 60f;
@@ -627,42 +487,18 @@ public partial class GameManager : MonoBehaviorHelper
         reviveCount++;
         firstPlatForm?.gameObject.SetActive(true);
         curPlayer?.gameObject.SetActive(true);
-        if (m_point > platformScore.Count) m_point = platformScore.Count;
-        int cursor = musicData.RhythmsIndex;
-        if (musicRevivePoints.Count == 0)
-        {
-            m_point = 0;
-            spawnCount = 0;
-            cursor = 0;
-        }
-        else
-        {
-            for (int i = musicRevivePoints.Count - 1; i >= 0; i--)
-            {
-                if (musicRevivePoints[i].platfromIndex != m_point) continue;
-                spawnCount = m_point;
-                cursor = musicRevivePoints[i].rhythmsIndex;
-                break;
-            }
-        }
+        int cursor = ReviveCheckpoints.Resume(musicRevivePoints, platformScore.Count, musicData.RhythmsIndex, ref m_point, ref spawnCount);
         musicData.RhythmsIndex = cursor;
-        // The streak that led up to the checkpoint; an empty list has nothing to trim.
-        while (platformPerfect.Count > 0 && platformPerfect[^1] > m_point) platformPerfect.RemoveAt(platformPerfect.Count - 1);
-        if (platformPerfect.Count > 0 && platformPerfect[^1] == m_point)
-        {
-            int streak = 0;
-            for (int i = platformPerfect.Count - 1; i >= 0 && platformPerfect[i] == m_point - streak; i--) streak++;
-            perfectCount = streak;
-        }
-        ClearRevivePoints();
+        perfectCount = ReviveCheckpoints.StreakAt(platformPerfect, m_point, perfectCount);
+        checkpoints.Clear(musicRevivePoints);
         platformParents.Clear();
-        if (changeColorDot.Count > 0 && changeColorDot[^1] > m_point) changeColorDot.RemoveAt(changeColorDot.Count - 1);
+        ReviveCheckpoints.TrimColourDots(changeColorDot, m_point);
         if (spawnCount > 0) musicData.JumpToCurrentRhythms(cursor - reviveBack);
         else musicData.JumpToCurrentRhythms();
         objectPooling?.DespawnAll();
         // The rebuilt track lies in the ball's own pass: a wrap laid before the fall is laid again.
         heldPoints = 0;
-        layingPass = ballPass;
+        laying.LayingPass = ballPass;
         addSpeed = false;
         forcePlatformIndex = false;
         FirstPlatForm(true);
@@ -700,9 +536,8 @@ public partial class GameManager : MonoBehaviorHelper
 
     public void AddGuidReward()
     {
-        int valid = ValidRhythmCount;
-        if (valid == 0) return;
-        PlayerPrefsManager.SetGold(PlayerPrefsManager.GetGold() + gemRate.Count * m_point / valid);
+        if (ValidRhythmCount == 0) return;
+        PlayerPrefsManager.SetGold(PlayerPrefsManager.GetGold() + TutorialHints.Reward(gemRate.Count, m_point, ValidRhythmCount));
     }
 
     public void EndGuid()
@@ -710,9 +545,7 @@ public partial class GameManager : MonoBehaviorHelper
         if (!isGameGuid) return;
         SkipGuid();
         PlayerPrefsManager.GameGuide = 0;
-        PlayerPrefsManager.SetGameGuideOver(0);
-        PlayerPrefsManager.SetGameGuideOver(1);
-        PlayerPrefsManager.SetGameGuideOver(2);
+        for (int song = 0; song < TutorialHints.GuidedSongs; song++) PlayerPrefsManager.SetGameGuideOver(song);
     }
 
     public void SkipGuid()

@@ -119,7 +119,7 @@ public static class GameSceneInterface
         var intro = go.gameObject.AddComponent<GameIntro>();
         var finger = Panel("Finger", go);
         var hand = Picture("Hand", finger.transform, SpriteFinger, Color.white, Alignment.MiddleCenter, new Vector2(0f, -520f), new Vector2(200f));
-        hand.gameObject.AddComponent<ImageScale>();
+        hand.gameObject.AddComponent<HintPulse>();
         Label("Text", finger.transform, T("GuideRevive"), UiStyle.SizeBody, UiStyle.Text, Alignment.MiddleCenter, new Vector2(0f, -680f), new Vector2(900f, 80f));
         finger.SetActive(false);
         intro.uipanelFinger = finger;

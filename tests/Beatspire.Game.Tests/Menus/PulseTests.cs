@@ -32,6 +32,7 @@ public sealed class PulseTests
     [InlineData(typeof(LoadingScale), 1.5f, 1f)]
     [InlineData(typeof(RingScale), 3f, 2f)]
     [InlineData(typeof(ImageScale), 1.5f, 1f)]
+    [InlineData(typeof(Quillmoor.OrbitLane.HintPulse), 1.5f, 1f)]
     [InlineData(typeof(ButtonWarningScale), 1.2f, 1f)]
     public void A_pulse_swells_to_its_largest_scale_and_settles_back_to_its_smallest(Type type, float max, float min)
     {
@@ -64,12 +65,15 @@ public sealed class PulseTests
         Assert.InRange(s[23], 2f, 2.03f);
     }
 
-    [Fact]
-    public void The_image_pulses_three_times_then_rests_five_seconds()
+    [Theory]
+    [InlineData(typeof(ImageScale))]
+    [InlineData(typeof(Quillmoor.OrbitLane.HintPulse))] // the tutorial finger's, on the frame
+    public void The_image_pulses_three_times_then_rests_five_seconds(Type type)
     {
         using var t = new GameTestHost();
-        Make<ImageScale>(t, out var go);
-        var s = Scales(t, go.transform, 7.2);
+        GameObject? go = null;
+        t.Load("Menu", () => go = new GameObject("Pulse", type));
+        var s = Scales(t, go!.transform, 7.2);
         int Peaks(int from, int to) => Enumerable.Range(from, to - from).Count(i => s[i] > 1.49f && s[i] >= s[i - 1] && s[i] >= s[i + 1]);
         Assert.Equal(3, Peaks(1, 62));
         Assert.All(s.Skip(66).Take(290), v => Assert.Equal(1f, v));
@@ -106,6 +110,20 @@ public sealed class PulseTests
         var s = Scales(t, go.transform, 0.6);
         Assert.Equal(1.5f, s.Max(), 3);
         Assert.Equal(1, t.Host.Tweens.RunningCount);
+    }
+
+    [Fact]
+    public void The_finger_hint_shown_again_in_its_rest_swells_again_at_once()
+    {
+        using var t = new GameTestHost();
+        Make<Quillmoor.OrbitLane.HintPulse>(t, out var go);
+        t.Headless.RunFor(2);
+        Assert.Equal(1f, go.transform.localScale.X);
+        go.SetActive(false);
+        t.Step(5);
+        go.SetActive(true);
+        var s = Scales(t, go.transform, 0.4);
+        Assert.Equal(1.5f, s.Max(), 2);
     }
 
     [Fact]

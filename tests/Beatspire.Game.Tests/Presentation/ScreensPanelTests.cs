@@ -46,6 +46,9 @@ public class ScreensPanelTests
     [InlineData("start fallEnd revive", "game")]
     [InlineData("start fallEnd gameEnd", "gameOver gem")]
     [InlineData("start speedUp finish", "win gem")]
+    // Finished at the notice while the ball falls: the fall's end offers no revive over the result.
+    [InlineData("start speedUp fallStart finish fallEnd", "win gem")]
+    [InlineData("start speedUp fallStart finish fallEnd gameEnd", "win gem")]
     [InlineData("start fallEnd win", "win gem")]
     [InlineData("start fallEnd gameOver", "gameOver gem")]
     [InlineData("start fallEnd win upgrade", "win gem newSong")]

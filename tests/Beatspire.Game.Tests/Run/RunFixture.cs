@@ -30,10 +30,11 @@ public sealed class RunFixture : IDisposable
     readonly GameTestHost test;
 
     public RunFixture(int song = 0, bool tutorial = false, string? catalogue = null, bool autoplay = false,
-        double errorMs = 0, Action? beforeLoad = null, bool load = true)
+        double errorMs = 0, Action? beforeLoad = null, bool load = true, bool shipped = false)
     {
-        test = new GameTestHost();
-        WriteContent(test.Content, catalogue);
+        // The shipped content plays the game's own songs, read in place.
+        test = new GameTestHost(shipped ? ShippedContent.Root : null);
+        if (!shipped) WriteContent(test.Content, catalogue);
         GameBootstrap.Register(Host);
         Utils.Seed(11);
         PlayerPrefsManager.SetSelectedSongId(song);

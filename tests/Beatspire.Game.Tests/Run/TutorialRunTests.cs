@@ -34,4 +34,50 @@ public class TutorialRunTests
         Assert.Equal(drawn, PlayerPrefsManager.GetGold());
         Assert.True(run.Display.imgSpeedLv!.gameObject.activeSelf);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_guided_turn_of_a_shipped_tutorial_song_shows_its_arrow_and_the_finger(int song)
+    {
+        using var run = new RunFixture(song: song, tutorial: true, autoplay: true, shipped: true);
+        var gm = run.Game;
+        var finger = run.Display.gameIntro!.uipanelFinger!;
+        int fingers = 0;
+        bool fingerUp = false;
+        // Each guide marker out on the track (a pooled marker goes straight to the next row: told apart by
+        // the tile it sits on), and whether the ball has reached it (its arrow shows).
+        var out_ = new Dictionary<(GameIntroTrigger, CubePlatform?), bool>();
+        int placed = 0, reached = 0, missed = 0;
+        run.Step(30);
+        Assert.True(gm.isGameGuid);
+        while (gm.isGameGuid && run.Ball.fallCount == 0 && run.Now < 300)
+        {
+            run.Step();
+            if (finger.activeSelf && !fingerUp) fingers++;
+            fingerUp = finger.activeSelf;
+            var now = EngineObject.FindObjectsByType<GameIntroTrigger>().Select(m => (m, m.placedBy)).ToList();
+            foreach (var key in now)
+            {
+                var m = key.m;
+                if (out_.TryAdd(key, false)) placed++;
+                if (!m.isCollision || out_[key]) continue;
+                out_[key] = true;
+                reached++;
+                Assert.True(m.transform.GetChild(m.isLeft ? 0 : 1).gameObject.activeSelf, "a marker reached shows no arrow");
+            }
+            foreach (var gone in out_.Keys.Except(now).ToList())
+            {
+                if (!out_[gone]) missed++;
+                out_.Remove(gone);
+            }
+        }
+        Assert.Equal(0, run.Ball.fallCount);
+        Assert.False(gm.isGameGuid);
+        Assert.True(placed > 10, $"{placed} guide markers");
+        // The tutorial ends at the pass's last judged marker, and with it the hint on the last row.
+        Assert.True(missed <= 1, $"{missed} of {placed} guide markers never reached");
+        Assert.True(fingers >= reached, $"finger shown {fingers} times for {reached} markers reached");
+    }
 }

@@ -25,4 +25,21 @@ public class RunScreensReportTests
         Assert.Equal(result, report.GetProperty("result").GetString());
         Assert.Equal(screen, report.GetProperty("screen").GetString());
     }
+
+    [Fact]
+    public void A_run_finished_at_the_speed_up_notice_while_the_ball_falls_shows_the_win_and_quits()
+    {
+        using var data = new TempDir();
+        var script = data.Combine("fall-then-finish.txt");
+        // A tap off the beat, then the notice's finish button while the ball is still falling.
+        File.WriteAllText(script, "at 83.50 tap 540 960\nat 84.10 tap 900 115\n");
+        var run = Executable.Run(["--headless", "--autoplay", "--play", "4", "--seed", "1", "--exit-on-result", "--run-for", "200",
+            "--report", "-", "--data-dir", data.Combine("data"), "--script", script], TimeSpan.FromSeconds(120));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
+        var report = JsonDocument.Parse(run.Output).RootElement;
+        Assert.True(report.GetProperty("falls").GetInt32() == 1, report.ToString());
+        Assert.Equal("win", report.GetProperty("result").GetString());
+        Assert.Equal("win", report.GetProperty("screen").GetString());
+        Assert.True(report.GetProperty("gameSeconds").GetDouble() < 100, report.ToString());
+    }
 }
