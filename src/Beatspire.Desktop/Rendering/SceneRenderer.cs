@@ -32,7 +32,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     Raylib_cs.Material batchMaterial;
     readonly TextureCache textures;
     readonly GlDirect gl = new();
-    readonly Raylib_cs.Texture2D softDot;
+    readonly ParticleDrawer particles = new();
     readonly FontLibrary fonts;
     readonly CanvasRenderer canvas;
     readonly List<Engine.RenderTexture> targets = new();
@@ -54,9 +54,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         clearDiscs = new ShapeBatch(meshes.Get(MeshShape.Disc), 128);
         batchMaterial = Raylib.LoadMaterialDefault();
         if (batchShader.IsLit) batchMaterial.Shader = batchShader.Shader;
-        var dot = Raylib.GenImageGradientRadial(32, 32, 0f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
-        softDot = Raylib.LoadTextureFromImage(dot);
-        Raylib.UnloadImage(dot);
     }
 
     public TextureCache Textures => textures;
@@ -137,8 +134,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawOpaque(host, mask, eye, forward);
         DrawBlended(host, mask, eye, forward);
         gl.Flush();
-        DrawTrails(eye, mask);
-        DrawParticles(right, up, mask);
+        TrailDrawer.Draw(list.Trails, eye, mask);
+        particles.Draw(list.Particles, right, up, mask);
 
         // Raylib's own state for what follows: back faces culled.
         Rlgl.SetCullFace(1);
@@ -324,80 +321,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    void DrawTrails(Vector3 eye, int mask)
-    {
-        if (list.Trails.Count == 0) return;
-        Raylib.BeginBlendMode(BlendMode.Alpha);
-        Rlgl.DisableDepthMask();
-        for (int t = 0; t < list.Trails.Count; t++)
-        {
-            var trail = list.Trails[t];
-            if ((mask & (1 << trail.gameObject.layer)) == 0) continue;
-            int n = trail.positionCount;
-            float life = Math.Max(1e-3f, trail.time);
-            Rlgl.Begin(DrawMode.Quads);
-            for (int i = 0; i + 1 < n; i++)
-            {
-                var a = trail.GetPosition(i);
-                var b = trail.GetPosition(i + 1);
-                float ta = Math.Clamp(trail.GetAge(i) / life, 0f, 1f), tb = Math.Clamp(trail.GetAge(i + 1) / life, 0f, 1f);
-                var dir = b - a;
-                if (dir.LengthSquared() < 1e-10f) continue;
-                var side = Vector3.Cross(dir, eye - a);
-                if (side.LengthSquared() < 1e-10f) continue;
-                side = Vector3.Normalize(side);
-                var sa = side * (0.5f * float.Lerp(trail.startWidth, trail.endWidth, ta));
-                var sb = side * (0.5f * float.Lerp(trail.startWidth, trail.endWidth, tb));
-                var ca = Engine.Color.Lerp(trail.startColor, trail.endColor, ta).ToRaylib();
-                var cb = Engine.Color.Lerp(trail.startColor, trail.endColor, tb).ToRaylib();
-                Vertex(a - sa, ca); Vertex(a + sa, ca); Vertex(b + sb, cb); Vertex(b - sb, cb);
-            }
-            Rlgl.End();
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Raylib.EndBlendMode();
-    }
-
-    void DrawParticles(Vector3 right, Vector3 up, int mask)
-    {
-        if (list.Particles.Count == 0) return;
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(softDot.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        for (int s = 0; s < list.Particles.Count; s++)
-        {
-            var system = list.Particles[s];
-            if ((mask & (1 << system.gameObject.layer)) == 0) continue;
-            var span = system.Particles;
-            for (int i = 0; i < span.Length; i++)
-            {
-                ref readonly var p = ref span[i];
-                float fade = 1f - Math.Clamp(p.age / Math.Max(1e-3f, p.lifetime), 0f, 1f);
-                var c = p.color.ToRaylib(fade);
-                var r = right * (p.size * 0.5f);
-                var u = up * (p.size * 0.5f);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.position.X - r.X + u.X, p.position.Y - r.Y + u.Y, p.position.Z - r.Z + u.Z);
-                Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.position.X - r.X - u.X, p.position.Y - r.Y - u.Y, p.position.Z - r.Z - u.Z);
-                Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.position.X + r.X - u.X, p.position.Y + r.Y - u.Y, p.position.Z + r.Z - u.Z);
-                Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.position.X + r.X + u.X, p.position.Y + r.Y + u.Y, p.position.Z + r.Z + u.Z);
-            }
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Raylib.EndBlendMode();
-    }
-
-    static void Vertex(Vector3 p, Raylib_cs.Color c)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
     public void Dispose()
     {
         foreach (var rt in targets)
@@ -410,7 +333,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         canvas.Dispose();
         fonts.Dispose();
         textures.Dispose();
-        Raylib.UnloadTexture(softDot);
+        particles.Dispose();
         cubes.Dispose();
         discs.Dispose();
         tiles.Dispose();

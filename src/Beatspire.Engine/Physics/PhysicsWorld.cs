@@ -10,7 +10,6 @@ public sealed class PhysicsWorld
 {
     readonly Host host;
     readonly List<Collider> colliders = new();
-    readonly List<Collider> triggers = new();
     readonly HashSet<(Collider, Collider)> touching = new();
     readonly List<(Collider, Collider)> scratchPairs = new();
 
@@ -21,7 +20,6 @@ public sealed class PhysicsWorld
         if (c.registered) return;
         c.registered = true;
         colliders.Add(c);
-        if (c.isTrigger) triggers.Add(c);
     }
 
     internal void Unregister(Collider c)
@@ -29,7 +27,6 @@ public sealed class PhysicsWorld
         if (!c.registered) return;
         c.registered = false;
         colliders.Remove(c);
-        triggers.Remove(c);
     }
 
     /// <summary>The nearest live, non-trigger collider along the ray within <paramref name="maxDistance"/>.</summary>
@@ -58,18 +55,20 @@ public sealed class PhysicsWorld
 
     internal void FixedStep()
     {
-        // No triggers: nothing can begin to overlap.
-        if (triggers.Count == 0 && touching.Count == 0) return;
+        // Nothing touching and no collider at all: nothing can begin to overlap.
+        if (colliders.Count == 0 && touching.Count == 0) return;
         scratchPairs.Clear();
-        for (int i = 0; i < triggers.Count; i++)
+        // A collider is a trigger by its flag of the moment, so one made a trigger after it was added counts.
+        for (int i = 0; i < colliders.Count; i++)
         {
-            var t = triggers[i];
-            if (!t.IsLiveCollider) continue;
+            var t = colliders[i];
+            if (!t.isTrigger || !t.IsLiveCollider) continue;
             var (tMin, tMax) = t.WorldBounds();
             for (int j = 0; j < colliders.Count; j++)
             {
                 var other = colliders[j];
-                if (ReferenceEquals(other, t) || !other.IsLiveCollider || ReferenceEquals(other.gameObject, t.gameObject)) continue;
+                // Two triggers make one contact: it is kept under the one that comes first.
+                if (j == i || (other.isTrigger && j < i) || !other.IsLiveCollider || ReferenceEquals(other.gameObject, t.gameObject)) continue;
                 var (oMin, oMax) = other.WorldBounds();
                 bool overlap = tMin.X <= oMax.X && tMax.X >= oMin.X && tMin.Y <= oMax.Y && tMax.Y >= oMin.Y && tMin.Z <= oMax.Z && tMax.Z >= oMin.Z;
                 var key = (t, other);
@@ -81,7 +80,7 @@ public sealed class PhysicsWorld
                 if (touching.Add(key)) scratchPairs.Add(key);
             }
         }
-        touching.RemoveWhere(static p => !p.Item1.IsLiveCollider || !p.Item2.IsLiveCollider);
+        touching.RemoveWhere(static p => !p.Item1.IsLiveCollider || !p.Item2.IsLiveCollider || !p.Item1.isTrigger);
         foreach (var (trigger, other) in scratchPairs)
         {
             Notify(trigger.gameObject, other);

@@ -26,7 +26,7 @@ public sealed class Clock
     public float fixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
     /// <summary>Scaled seconds since the last frame (the fixed step inside a fixed step).</summary>
-    public float deltaTime => inFixedStep ? fixedDeltaTime * scale : frameDelta;
+    public float deltaTime => inFixedStep ? fixedDeltaTime : frameDelta;
 
     public float unscaledDeltaTime => unscaledFrameDelta;
 

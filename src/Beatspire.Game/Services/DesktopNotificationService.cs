@@ -19,12 +19,12 @@ public sealed class DesktopNotificationService : INotificationService
     bool unavailable;
     Action<ReceivedNotification>? received;
 
-    /// <summary>The service over <paramref name="dataDir"/>; the clock and the notifier default to the system's.</summary>
+    /// <summary>The service over <paramref name="dataDir"/>; the clock defaults to the system's, the notifier to the launch's.</summary>
     public DesktopNotificationService(string dataDir, Log log, Func<DateTimeOffset>? clock = null, IDesktopNotifier? desktop = null)
     {
         path = Path.Combine(dataDir, FileName);
         now = clock ?? (static () => DateTimeOffset.Now);
-        notifier = desktop ?? new NotifySendNotifier();
+        notifier = desktop ?? DesktopNotifier.Current;
         this.log = log;
         store = Read();
     }

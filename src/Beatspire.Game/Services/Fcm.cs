@@ -16,7 +16,7 @@ public class Fcm : Behaviour
     public float firstRetrySeconds = 1f;
     public float maxRetrySeconds = 60f;
 
-    /// <summary>Scene setting: where messages are shown on the desktop; notify-send when left empty.</summary>
+    /// <summary>Scene setting: where messages are shown on the desktop; the launch's notifier when left empty.</summary>
     public IDesktopNotifier? desktop;
 
     PushStream? stream;
@@ -39,7 +39,7 @@ public class Fcm : Behaviour
     {
         // Every message comes from the one topic this installation subscribes to.
         Debug.Log("Received a new message from: " + Topic);
-        (desktop ??= new NotifySendNotifier()).Show(message.Title, message.Body, NotificationImportance.High);
+        (desktop ??= DesktopNotifier.Current).Show(message.Title, message.Body, NotificationImportance.High);
     }
 
     IEnumerator Register()

@@ -16,6 +16,7 @@ public static class GameStart
     {
         error = null;
         host.MakeCurrent();
+        DesktopNotifier.Current = new NotifySendNotifier();
         if (options.Seed is { } seed) Utils.Seed(seed);
         var settings = GameSettings.Load(options.DataDir, host.Log);
         if (options.ServerAddress is { } server) settings.ServerAddress = server;

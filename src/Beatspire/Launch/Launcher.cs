@@ -1,3 +1,4 @@
+using Beatspire.Desktop.Programs;
 using Beatspire.Engine;
 
 namespace Beatspire.Launch;

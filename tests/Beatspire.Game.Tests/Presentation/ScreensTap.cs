@@ -1,6 +1,5 @@
 using System.Numerics;
 using Beatspire.Engine;
-using Beatspire.Game.Tests.Run;
 using Quillmoor.OrbitLane;
 
 namespace Beatspire.Game.Tests.Presentation;

@@ -1,5 +1,4 @@
 using Beatspire.Engine;
-using Beatspire.Game.Tests.Run;
 using Quillmoor.OrbitLane;
 
 namespace Beatspire.Game.Tests.Presentation;

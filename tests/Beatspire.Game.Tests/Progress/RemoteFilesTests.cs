@@ -291,12 +291,14 @@ public sealed class RemoteFilesTests
     {
         using var silent = new RemoteFilesSilentServer();
         using var h = new RemoteFilesHost(silent.Address, "song0");
+        // The timeouts run on the network's clock: a short connect timeout against a long total one.
+        GameSettings.Current = new GameSettings { ConnectTimeoutSeconds = 1, RequestTimeoutSeconds = 30 };
         var remote = h.Start();
         var clock = System.Diagnostics.Stopwatch.StartNew();
 
         var delivered = h.LoadSong(remote, Song("song0"));
 
-        Assert.InRange(clock.Elapsed.TotalSeconds, 4.5, 6.5);
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0.95, 10);
         Assert.NotNull(Assert.Single(delivered));
         Assert.True(silent.Accepted >= 1);
         Assert.False(File.Exists(h.DataFile("song0.mp3")));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Beatspire.Tests.Support;
 
@@ -35,14 +36,44 @@ public static class Executable
     public sealed class Running : IDisposable
     {
         readonly Process process;
-        readonly Task<string> output, error;
+        readonly Task<string> output;
+        readonly Task errorRead;
+        // The log as far as it has come, so a test can wait for a line while the game runs.
+        readonly StringBuilder error = new();
         readonly Stopwatch clock = Stopwatch.StartNew();
 
         internal Running(Process process)
         {
             this.process = process;
             output = process.StandardOutput.ReadToEndAsync();
-            error = process.StandardError.ReadToEndAsync();
+            errorRead = ReadError(process.StandardError);
+        }
+
+        async Task ReadError(StreamReader reader)
+        {
+            var buffer = new char[4096];
+            int n;
+            while ((n = await reader.ReadAsync(buffer)) > 0)
+                lock (error) error.Append(buffer, 0, n);
+        }
+
+        string ErrorSoFar()
+        {
+            lock (error) return error.ToString();
+        }
+
+        /// <summary>Waits until the game's log holds <paramref name="fragment"/>; false if the game ended or the time ran out first.</summary>
+        public bool WaitForLog(string fragment, TimeSpan timeout)
+        {
+            var until = Stopwatch.StartNew();
+            while (until.Elapsed < timeout)
+            {
+                bool ended = errorRead.IsCompleted;
+                if (ErrorSoFar().Contains(fragment, StringComparison.Ordinal)) return true;
+                if (ended) return false;
+                Thread.Sleep(20);
+            }
+            return false;
         }
 
         public bool HasExited => process.HasExited;
@@ -55,10 +86,12 @@ public static class Executable
             {
                 process.Kill(entireProcessTree: true);
                 process.WaitForExit();
-                Assert.Fail($"The game did not end within {timeout.TotalSeconds} s. Log:\n{error.Result}");
+                errorRead.Wait();
+                Assert.Fail($"The game did not end within {timeout.TotalSeconds} s. Log:\n{ErrorSoFar()}");
             }
             process.WaitForExit();
-            return new Result(process.ExitCode, output.Result, error.Result, clock.Elapsed);
+            errorRead.Wait();
+            return new Result(process.ExitCode, output.Result, ErrorSoFar(), clock.Elapsed);
         }
 
         public void Dispose()

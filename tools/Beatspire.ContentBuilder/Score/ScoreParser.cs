@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+// The song's headers by lower-case name, with the line each was given on.
+using Headers = System.Collections.Generic.Dictionary<string, (string Value, int Line)>;
 
 namespace Beatspire.ContentBuilder.Score;
 
@@ -30,16 +32,35 @@ internal static partial class ScoreParser
         public string? Style { get; set; }
     }
 
+    private sealed record Heading(string Title, string Composer, string Credit, int Tempo, string Key, int[] KeyShift, int Program);
+
     private sealed record ParsedVoice(List<ScoreNote> Notes, List<double> Taps, List<double> Separators, double Length);
 
     public static Song ParseFile(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
 
     public static Song Parse(string text, string fileName)
     {
-        var headers = new Dictionary<string, (string Value, int Line)>();
+        string[] lines = text.Replace("\r\n", "\n").Split('\n');
+        var (headers, sections) = ReadLines(lines, fileName);
+        var heading = ReadHeading(headers, fileName);
+        if (sections.Count == 0) throw Fail(fileName, lines.Length, "no [section] with a melody");
+        string style = ReadStyle(headers, sections, fileName);
+        var form = ReadForm(headers, sections, fileName);
+
+        var parsed = new Dictionary<string, ParsedVoice[]>();
+        foreach (var s in sections) parsed[s.Name] = ParseSection(s, heading.KeyShift, s.Style ?? style, fileName);
+
+        var (notes, taps, separators) = Arrange(form, parsed, fileName);
+        EndOnLastTap(notes, taps, separators, fileName);
+        return new Song(heading.Title, heading.Composer, heading.Credit, heading.Tempo, heading.Key, heading.Program, notes, taps.ToList(), separators);
+    }
+
+    /// <summary>Sorts each line into its section (a "[name]" line opens one) or the song's headers.</summary>
+    private static (Headers Headers, List<Section> Sections) ReadLines(string[] lines, string fileName)
+    {
+        var headers = new Headers();
         var sections = new List<Section>();
         Section? current = null;
-        string[] lines = text.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i].Trim();
@@ -47,10 +68,7 @@ internal static partial class ScoreParser
             if (line.Length == 0 || line.StartsWith("//")) continue;
             if (line.StartsWith('[') && line.EndsWith(']'))
             {
-                current = new Section(line[1..^1].Trim());
-                if (current.Name.Length == 0 || sections.Any(s => s.Name == current.Name))
-                    throw Fail(fileName, lineNo, $"section name \"{current.Name}\" is empty or used twice");
-                sections.Add(current);
+                current = OpenSection(line[1..^1].Trim(), sections, fileName, lineNo);
                 continue;
             }
             int colon = line.IndexOf(':');
@@ -58,24 +76,44 @@ internal static partial class ScoreParser
             string name = line[..colon].Trim().ToLowerInvariant();
             string value = line[(colon + 1)..].Trim();
             int voice = Array.IndexOf(VoiceNames, name);
-            if (voice >= 0)
-            {
-                if (current is null) throw Fail(fileName, lineNo, $"{name} outside a [section]");
-                if (current.Lines[voice] == 0) current.Lines[voice] = lineNo;
-                current.Voices[voice].AddRange(value.Split((char[])[' ', '\t'], StringSplitOptions.RemoveEmptyEntries));
-                continue;
-            }
-            if (name == "style" && current is not null)
-            {
-                if (current.Style is not null) throw Fail(fileName, lineNo, $"section [{current.Name}] has two styles");
-                current.Style = value;
-                continue;
-            }
-            if (name is not ("style" or "title" or "composer" or "credit" or "tempo" or "key" or "program" or "form"))
-                throw Fail(fileName, lineNo, $"unknown field \"{name}\"");
-            if (!headers.TryAdd(name, (value, lineNo))) throw Fail(fileName, lineNo, $"\"{name}\" given twice");
+            if (voice >= 0) AddVoiceLine(current, voice, name, value, fileName, lineNo);
+            else if (name == "style" && current is not null) SetSectionStyle(current, value, fileName, lineNo);
+            else AddHeader(headers, name, value, fileName, lineNo);
         }
+        return (headers, sections);
+    }
 
+    private static Section OpenSection(string name, List<Section> sections, string fileName, int lineNo)
+    {
+        if (name.Length == 0 || sections.Any(s => s.Name == name))
+            throw Fail(fileName, lineNo, $"section name \"{name}\" is empty or used twice");
+        var section = new Section(name);
+        sections.Add(section);
+        return section;
+    }
+
+    private static void AddVoiceLine(Section? current, int voice, string name, string value, string fileName, int lineNo)
+    {
+        if (current is null) throw Fail(fileName, lineNo, $"{name} outside a [section]");
+        if (current.Lines[voice] == 0) current.Lines[voice] = lineNo;
+        current.Voices[voice].AddRange(value.Split((char[])[' ', '\t'], StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    private static void SetSectionStyle(Section current, string value, string fileName, int lineNo)
+    {
+        if (current.Style is not null) throw Fail(fileName, lineNo, $"section [{current.Name}] has two styles");
+        current.Style = value;
+    }
+
+    private static void AddHeader(Headers headers, string name, string value, string fileName, int lineNo)
+    {
+        if (name is not ("style" or "title" or "composer" or "credit" or "tempo" or "key" or "program" or "form"))
+            throw Fail(fileName, lineNo, $"unknown field \"{name}\"");
+        if (!headers.TryAdd(name, (value, lineNo))) throw Fail(fileName, lineNo, $"\"{name}\" given twice");
+    }
+
+    private static Heading ReadHeading(Headers headers, string fileName)
+    {
         string title = Require(headers, "title", fileName);
         if (title.Contains(',')) throw Fail(fileName, headers["title"].Line, "the title may not contain a comma (the catalogue is comma-separated)");
         string composer = Require(headers, "composer", fileName);
@@ -87,28 +125,36 @@ internal static partial class ScoreParser
         int program = 0;
         if (headers.TryGetValue("program", out var p) && (!int.TryParse(p.Value, CultureInfo.InvariantCulture, out program) || program is < 0 or > 127))
             throw Fail(fileName, p.Line, "program must be a General MIDI program number 0 to 127");
-        if (sections.Count == 0) throw Fail(fileName, lines.Length, "no [section] with a melody");
+        return new Heading(title, composer, credit, tempo, key, keyShift, program);
+    }
 
+    /// <summary>The song's chord style, after checking it and every section's own.</summary>
+    private static string ReadStyle(Headers headers, List<Section> sections, string fileName)
+    {
         string style = headers.TryGetValue("style", out var st) ? st.Value : "block";
         foreach (string sty in sections.Select(x => x.Style ?? style).Distinct())
             if (!ChordVoice.Styles.Contains(sty)) throw Fail(fileName, 1, $"unknown style \"{sty}\" (one of {string.Join(", ", ChordVoice.Styles)})");
+        return style;
+    }
 
-        // The form strings sections together; "A^" plays section A with its melody an octave higher, "A_" lower.
-        var form = sections.Select(x => (Section: x, Shift: 0)).ToList();
-        if (headers.TryGetValue("form", out var f))
+    // The form strings sections together; "A^" plays section A with its melody an octave higher, "A_" lower.
+    private static List<(Section Section, int Shift)> ReadForm(Headers headers, List<Section> sections, string fileName)
+    {
+        if (!headers.TryGetValue("form", out var f)) return sections.Select(x => (Section: x, Shift: 0)).ToList();
+        var form = new List<(Section Section, int Shift)>();
+        foreach (string part in f.Value.Split((char[])[' ', '\t'], StringSplitOptions.RemoveEmptyEntries))
         {
-            form = [];
-            foreach (string part in f.Value.Split((char[])[' ', '\t'], StringSplitOptions.RemoveEmptyEntries))
-            {
-                int shift = part.EndsWith('^') ? 12 : part.EndsWith('_') ? -12 : 0;
-                string name = shift == 0 ? part : part[..^1];
-                form.Add((sections.FirstOrDefault(x => x.Name == name) ?? throw Fail(fileName, f.Line, $"form names unknown section \"{name}\""), shift));
-            }
+            int shift = part.EndsWith('^') ? 12 : part.EndsWith('_') ? -12 : 0;
+            string name = shift == 0 ? part : part[..^1];
+            form.Add((sections.FirstOrDefault(x => x.Name == name) ?? throw Fail(fileName, f.Line, $"form names unknown section \"{name}\""), shift));
         }
+        return form;
+    }
 
-        var parsed = new Dictionary<string, ParsedVoice[]>();
-        foreach (var s in sections) parsed[s.Name] = ParseSection(s, keyShift, s.Style ?? style, fileName);
-
+    /// <summary>Lays the sections of the form one after the other: their notes, chart beats and colour switches.</summary>
+    private static (List<ScoreNote> Notes, SortedSet<int> Taps, List<int> Separators) Arrange(
+        List<(Section Section, int Shift)> form, Dictionary<string, ParsedVoice[]> parsed, string fileName)
+    {
         var notes = new List<ScoreNote>();
         var taps = new SortedSet<int>();
         var separators = new List<int>();
@@ -131,18 +177,21 @@ internal static partial class ScoreParser
                 if (offset + sep > 0) separators.Add(WholeBeat(offset + sep));
             offset += voices[MelodyVoice].Length;
         }
+        return (notes, taps, separators);
+    }
 
+    // The song ends one beat after its last charted note; accompaniment written past it is not played.
+    private static void EndOnLastTap(List<ScoreNote> notes, SortedSet<int> taps, List<int> separators, string fileName)
+    {
         if (taps.Count == 0) throw Fail(fileName, 1, "the song has no charted note");
         if (taps.Min != 0) throw Fail(fileName, 1, "the chart must start with a note on beat 0");
         int chartBeats = taps.Max + 1;
-        // The song ends one beat after its last charted note; accompaniment written past it is not played.
         var late = notes.FirstOrDefault(n => n.Voice == MelodyVoice && n.Start >= chartBeats - 1e-9);
         if (late is not null)
             throw Fail(fileName, 1, FormattableString.Invariant($"a melody note starts at beat {late.Start} after the last charted note (beat {chartBeats - 1}); the song must end on a charted note"));
         notes.RemoveAll(n => n.Start >= chartBeats - 1e-9);
         if (separators.Any(sp => sp >= chartBeats)) throw Fail(fileName, 1, "a colour switch lies after the last charted note");
         notes.Sort((a, b) => a.Start != b.Start ? a.Start.CompareTo(b.Start) : a.Voice.CompareTo(b.Voice));
-        return new Song(title, composer, credit, tempo, key, program, notes, taps.ToList(), separators);
     }
 
     private static ParsedVoice[] ParseSection(Section s, int[] keyShift, string style, string fileName)
@@ -253,7 +302,7 @@ internal static partial class ScoreParser
 
     private static int WholeBeat(double beat) => (int)Math.Round(beat);
 
-    private static string Require(Dictionary<string, (string Value, int Line)> headers, string name, string fileName) =>
+    private static string Require(Headers headers, string name, string fileName) =>
         headers.TryGetValue(name, out var h) && h.Value.Length > 0 ? h.Value : throw new ScoreException($"{fileName}: \"{name}:\" is missing");
 
     private static ScoreException Fail(string fileName, int line, string message) => new($"{fileName}:{line}: {message}");

@@ -9,7 +9,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
-namespace Beatspire.Game.Tests;
+namespace Beatspire.Game.Tests.Support;
 
 /// <summary>
 /// The companion server on a loopback port over a temporary data directory (a small catalogue, the

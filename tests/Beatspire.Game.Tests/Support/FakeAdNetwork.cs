@@ -1,4 +1,4 @@
-namespace Beatspire.Game.Tests;
+namespace Beatspire.Game.Tests.Support;
 
 /// <summary>A network whose advertisements load and show exactly when a test says so.</summary>
 sealed class FakeAdNetwork : IAdNetwork

@@ -1,4 +1,4 @@
-namespace Beatspire.Game.Tests;
+namespace Beatspire.Game.Tests.Support;
 
 sealed class FakeBannerAd : IBannerAd
 {

@@ -1,3 +1,5 @@
+namespace Beatspire.Desktop.Programs;
+
 /// <summary>Finds a program on PATH (Linux, the BSDs, macOS).</summary>
 public static class ProgramPath
 {

@@ -1,15 +1,15 @@
-namespace Beatspire.Game.Tests;
+namespace Beatspire.Desktop.Tests.Support;
 
 /// <summary>
 /// A stand-in for a desktop program (notify-send, xdg-open): a shell script put first on PATH that writes
 /// each argument it got on its own line. PATH is restored on dispose.
 /// </summary>
-sealed class ServicesProgramStub : IDisposable
+public sealed class ProgramStub : IDisposable
 {
     readonly string dir = Directory.CreateTempSubdirectory("beatspire-fake-program-").FullName;
     readonly string? path = Environment.GetEnvironmentVariable("PATH");
 
-    public ServicesProgramStub(string name)
+    public ProgramStub(string name)
     {
         Output = Path.Combine(dir, "args.txt");
         var script = Path.Combine(dir, name);

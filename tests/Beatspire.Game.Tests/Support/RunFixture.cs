@@ -3,7 +3,7 @@ using Beatspire.Engine;
 using Beatspire.Game;
 using Quillmoor.OrbitLane;
 
-namespace Beatspire.Game.Tests.Run;
+namespace Beatspire.Game.Tests.Support;
 
 /// <summary>
 /// The game scene on a small catalogue of short charts with silent audio of exactly the chart's length,

@@ -1,4 +1,4 @@
-namespace Beatspire.Game.Tests;
+namespace Beatspire.Game.Tests.Support;
 
 /// <summary>A full-screen advertisement the test loads, shows and closes by hand.</summary>
 sealed class FakeFullScreenAd(FakeAdNetwork network) : IRewardedAd

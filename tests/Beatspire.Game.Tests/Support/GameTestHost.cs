@@ -1,6 +1,6 @@
 using Beatspire.Engine;
 
-namespace Beatspire.Game.Tests;
+namespace Beatspire.Game.Tests.Support;
 
 /// <summary>A headless host over a temporary data folder and the given (or an empty) content folder.</summary>
 public sealed class GameTestHost : IDisposable

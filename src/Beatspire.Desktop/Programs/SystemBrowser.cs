@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Debug = Beatspire.Engine.Debug;
 
+namespace Beatspire.Desktop.Programs;
+
 /// <summary>
 /// Opens a web address in the player's browser: "xdg-open" on Linux, "open" on macOS, the shell's
 /// association on Windows. Only absolute http and https addresses are opened; the address is one argument,
@@ -11,7 +13,7 @@ public static class SystemBrowser
     /// <summary>Opens <paramref name="url"/>; false (and a log line) when it is not a web address or no opener could run.</summary>
     public static bool Open(string url)
     {
-        if (!GameSettings.IsWebAddress(url))
+        if (!IsWebAddress(url))
         {
             Debug.LogWarning($"'{url}' is not an http or https address; not opened.");
             return false;
@@ -42,4 +44,7 @@ public static class SystemBrowser
             return false;
         }
     }
+
+    static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
 }

@@ -1,17 +1,19 @@
 using System.Diagnostics;
 using Debug = Beatspire.Engine.Debug;
-using Beatspire.Engine;
+
+namespace Beatspire.Desktop.Programs;
 
 /// <summary>
 /// Desktop notifications through the freedesktop "notify-send" command, when it is installed. The text is
 /// passed as separate arguments, never through a shell.
 /// </summary>
-public sealed class NotifySendNotifier : IDesktopNotifier
+public sealed class NotifySend
 {
     readonly string? program = ProgramPath.Find("notify-send");
     bool missingReported;
 
-    public bool Show(string title, string body, NotificationImportance importance)
+    /// <summary>Shows a notification, at low urgency when <paramref name="low"/>; false when it could not be shown.</summary>
+    public bool Show(string title, string body, bool low)
     {
         if (program is null)
         {
@@ -21,7 +23,7 @@ public sealed class NotifySendNotifier : IDesktopNotifier
         }
         var start = new ProcessStartInfo(program) { UseShellExecute = false };
         start.ArgumentList.Add("--app-name=Beatspire");
-        start.ArgumentList.Add("--urgency=" + (importance == NotificationImportance.Low ? "low" : "normal"));
+        start.ArgumentList.Add("--urgency=" + (low ? "low" : "normal"));
         start.ArgumentList.Add("--");
         start.ArgumentList.Add(title);
         start.ArgumentList.Add(body);

@@ -1,4 +1,4 @@
-namespace Beatspire.Game.Tests;
+namespace Beatspire.Game.Tests.Support;
 
 /// <summary>The repository's content folder, the one the game ships.</summary>
 static class ShippedContent

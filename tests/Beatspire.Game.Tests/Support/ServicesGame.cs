@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Beatspire.Engine;
 
-namespace Beatspire.Game.Tests;
+namespace Beatspire.Game.Tests.Support;
 
 /// <summary>
 /// A headless game launch for the platform services: the shipped content, a data folder that may be shared
