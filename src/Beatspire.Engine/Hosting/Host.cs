@@ -20,6 +20,10 @@ public sealed class Host : IDisposable
     static Host? Live(Host? h) => h is { disposed: false } ? h : null;
 
     bool disposed;
+    static long serials;
+
+    /// <summary>Tells hosts apart for state cached across them (an event channel found last, say).</summary>
+    internal long Serial { get; } = Interlocked.Increment(ref serials);
 
     public Host(HostOptions options)
     {
@@ -139,12 +143,21 @@ public sealed class Host : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    // With every scene gone, a handler still subscribed belongs to something that forgot to unsubscribe it.
+    void ReportLeftoverHandlers()
+    {
+        if (!launchState.ContainsKey(typeof(EventChannels))) return;
+        var left = EventChannels.Of(this).Subscribed();
+        if (left.Count > 0) Log.Warning("Handlers still subscribed when the game ended: " + string.Join(", ", left));
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         try
         {
             Scenes.UnloadAll();
+            ReportLeftoverHandlers();
             Routines.StopEverything();
             Tweens.KillAll();
             Audio.Dispose();
