@@ -25,6 +25,7 @@ public abstract class Behaviour : Component
     internal bool started;
     internal int updateListIndex = -1;
     internal LifecycleSystem.Hooks hooks;
+    Subscriptions? subscriptions;
 
     protected Behaviour() => hooks = LifecycleSystem.HooksOf(GetType());
 
@@ -53,6 +54,12 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>
+    /// Declares this behaviour's event subscriptions, once, at its first enable. The engine binds them at every
+    /// enable, before <see cref="OnEnable"/>, and unbinds them at every disable, after <see cref="OnDisable"/>.
+    /// </summary>
+    protected virtual void Subscribe(Subscriptions on) { }
+
     /// <summary>A trigger collider on this object or the other one began to overlap.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
 
@@ -65,10 +72,29 @@ public abstract class Behaviour : Component
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
 
+    // A behaviour that declares nothing keeps the list for the next one: pooled pieces woken mid-run make nothing.
+    [ThreadStatic] static Subscriptions? spare;
+
+    internal void BindSubscriptions()
+    {
+        if (subscriptions is null)
+        {
+            var declared = spare ?? new Subscriptions();
+            spare = null;
+            Subscribe(declared);
+            if (declared.IsEmpty) spare = declared;
+            subscriptions = declared.IsEmpty ? Subscriptions.None : declared;
+        }
+        subscriptions.Enable();
+    }
+
+    internal void UnbindSubscriptions() => subscriptions?.Disable();
+
     internal override void ResetEngineStateAfterCopy()
     {
         base.ResetEngineStateAfterCopy();
         awoken = enabledCalled = started = false;
+        subscriptions = null;
         updateListIndex = -1;
     }
 
