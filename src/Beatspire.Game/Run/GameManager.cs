@@ -88,12 +88,7 @@ public partial class GameManager : MonoBehaviorHelper
     int nextLayout;
     readonly Stack<MusicRevivePoint> freeRevivePoints = new();
 
-    sealed class GemRateList
-    {
-        public readonly List<int> list = new();
-    }
-
-    static List<int> gemRate => Host.Current.LaunchState(static () => new GemRateList()).list;
+    static List<int> gemRate => GameLaunch.Current.gemRate;
 
     // The first-touch handler removes itself.
     Subscription? firstTap;

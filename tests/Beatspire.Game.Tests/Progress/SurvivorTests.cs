@@ -8,7 +8,6 @@ public sealed class SurvivorTests
     [Fact]
     public void A_second_dont_destroy_tool_arriving_with_a_reloaded_scene_destroys_its_own_object()
     {
-        DontDestroyTool.Instance = null;
         using var t = new GameTestHost();
         t.Load("Loading", () => new GameObject("services").AddComponent<DontDestroyTool>());
         var first = DontDestroyTool.Instance;
@@ -20,7 +19,6 @@ public sealed class SurvivorTests
         var all = EngineObject.FindObjectsByType<DontDestroyTool>(includeInactive: true);
         Assert.Single(all);
         Assert.True(first.gameObject.scene!.IsPersistent);
-        DontDestroyTool.Instance = null;
     }
 
     sealed class Leaderboards : SingletonComponent<Leaderboards>
@@ -45,5 +43,26 @@ public sealed class SurvivorTests
         Assert.Same(made, Leaderboards.Instance);
         Assert.Single(EngineObject.FindObjectsByType<Leaderboards>());
         Leaderboards.Forget();
+    }
+
+    [Fact]
+    public void A_new_host_starts_a_new_launch_without_the_survivors_of_the_one_before()
+    {
+        DontDestroyTool firstTool;
+        Leaderboards firstBoards;
+        using (var t = new GameTestHost())
+        {
+            t.Load("Loading", () => new GameObject("services").AddComponent<DontDestroyTool>());
+            firstTool = DontDestroyTool.Instance!;
+            firstBoards = Leaderboards.Instance;
+            Assert.Same(firstBoards, GameLaunch.Current.Survivor<Leaderboards>());
+        }
+
+        using var next = new GameTestHost();
+        Assert.Null(DontDestroyTool.Instance);
+        next.Load("Loading", () => new GameObject("services").AddComponent<DontDestroyTool>());
+        Assert.NotSame(firstTool, DontDestroyTool.Instance);
+        Assert.True(DontDestroyTool.Instance!.gameObject);
+        Assert.NotSame(firstBoards, Leaderboards.Instance);
     }
 }
