@@ -7,11 +7,13 @@ namespace Beatspire.Engine;
 /// A component with behaviour. The engine calls, in this order:
 /// <list type="number">
 /// <item><see cref="Awake"/>: once, the first time its object is active in a loaded scene (even when the behaviour is disabled);</item>
-/// <item><see cref="OnEnable"/>: each time it becomes active and enabled;</item>
+/// <item><see cref="OnEnable"/>: each time it becomes active and enabled, just after the event subscriptions it
+/// declares in <see cref="Subscribe"/> (asked once, at the first enable) are bound;</item>
 /// <item><see cref="Start"/>: once, before its first update (at the start of the next frame);</item>
 /// <item><see cref="FixedUpdate"/> every fixed step (0.02 s of scaled time), <see cref="Update"/> every frame,
 /// then <see cref="LateUpdate"/> after every update and routine of the frame;</item>
-/// <item><see cref="OnDisable"/>: when disabled, deactivated, or before destruction;</item>
+/// <item><see cref="OnDisable"/>: when disabled, deactivated, or before destruction; its subscriptions are
+/// unbound just after;</item>
 /// <item><see cref="OnDestroy"/>: once, when destroyed (only if it was awakened).</item>
 /// </list>
 /// Deactivating the object stops the behaviour's routines; disabling the behaviour alone does not.

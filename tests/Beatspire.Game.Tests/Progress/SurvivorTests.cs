@@ -65,4 +65,26 @@ public sealed class SurvivorTests
         Assert.True(DontDestroyTool.Instance!.gameObject);
         Assert.NotSame(firstBoards, Leaderboards.Instance);
     }
+
+    // Every component that lives the whole launch keeps its place the same way.
+    [Theory]
+    [InlineData(typeof(RemoteFilesData))]
+    [InlineData(typeof(AdsControl))]
+    [InlineData(typeof(PromoManager))]
+    [InlineData(typeof(DontDestroyTool))]
+    public void The_first_of_a_launch_long_kind_lives_on_and_one_arriving_with_a_reloaded_scene_removes_its_object(Type kind)
+    {
+        using var t = new GameTestHost();
+        t.Register("Scene", () => new GameObject("services", kind));
+        t.Host.Scenes.LoadNow("Scene");
+        var first = EngineObject.FindObjectsByType<Behaviour>(includeInactive: true).Single(b => b.GetType() == kind);
+
+        t.Host.Scenes.LoadNow("Scene");
+        t.Step();
+
+        var all = EngineObject.FindObjectsByType<Behaviour>(includeInactive: true).Where(b => b.GetType() == kind).ToList();
+        Assert.Same(first, Assert.Single(all));
+        Assert.True(first.gameObject.scene!.IsPersistent);
+        Assert.Single(EngineObject.FindObjectsByType<Transform>(includeInactive: true), tr => tr.gameObject.name == "services");
+    }
 }
