@@ -72,8 +72,8 @@ public sealed class Host : IDisposable
     readonly Dictionary<Type, object> launchState = new();
 
     /// <summary>
-    /// State that lives as long as this host (one launch): the game's static entry points keep their
-    /// instances here, so each test's fresh host starts clean.
+    /// State that lives as long as this host (one launch), one instance per type: the event channels and the
+    /// game's record of its launch live here, so each test's fresh host starts clean.
     /// </summary>
     public T LaunchState<T>(Func<T> create) where T : class
     {

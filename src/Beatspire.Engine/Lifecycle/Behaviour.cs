@@ -59,6 +59,7 @@ public abstract class Behaviour : Component
     /// <summary>
     /// Declares this behaviour's event subscriptions, once, at its first enable. The engine binds them at every
     /// enable, before <see cref="OnEnable"/>, and unbinds them at every disable, after <see cref="OnDisable"/>.
+    /// A subclass that declares more calls the base first, so the order of subscription stays base first.
     /// </summary>
     protected virtual void Subscribe(Subscriptions on) { }
 
