@@ -86,40 +86,42 @@ public sealed class MainMenuStartUpCheckTests
         int refreshes = 0;
         EventManager.RefreshUIStatus count = () => refreshes++;
         int status7 = 0, status11 = 0;
-        // Handlers belong to the host: the count joins once the menu's host is up, before its scene loads.
-        using var menu = new MainMenuHost(() =>
+        // Handlers belong to the host: the count joins once the menu's host is up, before its scene loads, and
+        // goes with that host at the end of this block.
         {
-            EventManager.OnRefreshUIStatus += count;
-            c.Prepare();
-            status7 = PlayerPrefsManager.GetSongStatus(7);
-            status11 = PlayerPrefsManager.GetSongStatus(11);
-        }, c.AdReady, seed);
+            using var menu = new MainMenuHost(() =>
+            {
+                EventManager.OnRefreshUIStatus += count;
+                c.Prepare();
+                status7 = PlayerPrefsManager.GetSongStatus(7);
+                status11 = PlayerPrefsManager.GetSongStatus(11);
+            }, c.AdReady, seed);
 
-        Assert.Equal(c.Offer, menu.Menu.LastOffer);
-        // The ball offered is the seed's second draw among balls 2 to 14.
-        int offerId = c.OfferId;
-        if (offerId == -2)
-        {
-            var r = new Random(seed);
-            r.Next(0, 2);
-            offerId = 2 + r.Next(0, 13);
+            Assert.Equal(c.Offer, menu.Menu.LastOffer);
+            // The ball offered is the seed's second draw among balls 2 to 14.
+            int offerId = c.OfferId;
+            if (offerId == -2)
+            {
+                var r = new Random(seed);
+                r.Next(0, 2);
+                offerId = 2 + r.Next(0, 13);
+            }
+            Assert.Equal(offerId, menu.Menu.LastOfferId);
+            Assert.Equal(c.StarUnlock, menu.Menu.LastStarUnlock);
+            // The offer is on screen, and only that one.
+            var m = menu.Menu;
+            bool songDialog = c.Offer is MenuOffer.SecretSong or MenuOffer.Song;
+            Assert.Equal(songDialog, m.panelSecretSong!.gameObject.activeSelf);
+            if (songDialog) Assert.Equal(offerId, m.panelSecretSong.songId);
+            Assert.Equal(c.Offer == MenuOffer.Ball, m.panelSecretBall!.gameObject.activeSelf);
+            if (c.Offer == MenuOffer.Ball) Assert.Equal(offerId, m.panelSecretBall.ballId);
+            Assert.Equal(c.Offer == MenuOffer.Gems, m.panelBuyGem!.gameObject.activeSelf);
+            Assert.Equal(c.StarUnlock >= 0 ? 1 : 0, refreshes);
+            Assert.Equal(0, PlayerPrefsManager.LoadIn);
+            // Status 0 or 1 opens to 2; a waiting count is left as it is; other levels are untouched.
+            int expected7 = c.StarUnlock == 7 && status7 is 0 or 1 ? 2 : status7;
+            Assert.Equal(expected7, PlayerPrefsManager.GetSongStatus(7));
+            Assert.Equal(status11, PlayerPrefsManager.GetSongStatus(11));
         }
-        Assert.Equal(offerId, menu.Menu.LastOfferId);
-        Assert.Equal(c.StarUnlock, menu.Menu.LastStarUnlock);
-        // The offer is on screen, and only that one.
-        var m = menu.Menu;
-        bool songDialog = c.Offer is MenuOffer.SecretSong or MenuOffer.Song;
-        Assert.Equal(songDialog, m.panelSecretSong!.gameObject.activeSelf);
-        if (songDialog) Assert.Equal(offerId, m.panelSecretSong.songId);
-        Assert.Equal(c.Offer == MenuOffer.Ball, m.panelSecretBall!.gameObject.activeSelf);
-        if (c.Offer == MenuOffer.Ball) Assert.Equal(offerId, m.panelSecretBall.ballId);
-        Assert.Equal(c.Offer == MenuOffer.Gems, m.panelBuyGem!.gameObject.activeSelf);
-        Assert.Equal(c.StarUnlock >= 0 ? 1 : 0, refreshes);
-        Assert.Equal(0, PlayerPrefsManager.LoadIn);
-        // Status 0 or 1 opens to 2; a waiting count is left as it is; other levels are untouched.
-        int expected7 = c.StarUnlock == 7 && status7 is 0 or 1 ? 2 : status7;
-        Assert.Equal(expected7, PlayerPrefsManager.GetSongStatus(7));
-        Assert.Equal(status11, PlayerPrefsManager.GetSongStatus(11));
-        EventManager.OnRefreshUIStatus -= count;
     }
 }
