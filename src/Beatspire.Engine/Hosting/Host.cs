@@ -20,6 +20,10 @@ public sealed class Host : IDisposable
     static Host? Live(Host? h) => h is { disposed: false } ? h : null;
 
     bool disposed;
+    static long serials;
+
+    /// <summary>Tells hosts apart for state cached across them (an event channel found last, say).</summary>
+    internal long Serial { get; } = Interlocked.Increment(ref serials);
 
     public Host(HostOptions options)
     {
@@ -71,8 +75,8 @@ public sealed class Host : IDisposable
     readonly Dictionary<Type, object> launchState = new();
 
     /// <summary>
-    /// State that lives as long as this host (one launch): the game's static entry points keep their
-    /// instances here, so each test's fresh host starts clean.
+    /// State that lives as long as this host (one launch), one instance per type: the event channels and the
+    /// game's record of its launch live here, so each test's fresh host starts clean.
     /// </summary>
     public T LaunchState<T>(Func<T> create) where T : class
     {
@@ -142,12 +146,21 @@ public sealed class Host : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    // With every scene gone, a handler still subscribed belongs to something that forgot to unsubscribe it.
+    void ReportLeftoverHandlers()
+    {
+        if (!launchState.ContainsKey(typeof(EventChannels))) return;
+        var left = EventChannels.Of(this).Subscribed();
+        if (left.Count > 0) Log.Warning("Handlers still subscribed when the game ended: " + string.Join(", ", left));
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         try
         {
             Scenes.UnloadAll();
+            ReportLeftoverHandlers();
             Routines.StopEverything();
             Tweens.KillAll();
             Audio.Dispose();

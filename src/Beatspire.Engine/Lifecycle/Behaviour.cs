@@ -7,11 +7,13 @@ namespace Beatspire.Engine;
 /// A component with behaviour. The engine calls, in this order:
 /// <list type="number">
 /// <item><see cref="Awake"/>: once, the first time its object is active in a loaded scene (even when the behaviour is disabled);</item>
-/// <item><see cref="OnEnable"/>: each time it becomes active and enabled;</item>
+/// <item><see cref="OnEnable"/>: each time it becomes active and enabled, just after the event subscriptions it
+/// declares in <see cref="Subscribe"/> (asked once, at the first enable) are bound;</item>
 /// <item><see cref="Start"/>: once, before its first update (at the start of the next frame);</item>
 /// <item><see cref="FixedUpdate"/> every fixed step (0.02 s of scaled time), <see cref="Update"/> every frame,
 /// then <see cref="LateUpdate"/> after every update and routine of the frame;</item>
-/// <item><see cref="OnDisable"/>: when disabled, deactivated, or before destruction;</item>
+/// <item><see cref="OnDisable"/>: when disabled, deactivated, or before destruction; its subscriptions are
+/// unbound just after;</item>
 /// <item><see cref="OnDestroy"/>: once, when destroyed (only if it was awakened).</item>
 /// </list>
 /// Deactivating the object stops the behaviour's routines; disabling the behaviour alone does not.
@@ -25,6 +27,7 @@ public abstract class Behaviour : Component
     internal bool started;
     internal int updateListIndex = -1;
     internal LifecycleSystem.Hooks hooks;
+    Subscriptions? subscriptions;
 
     protected Behaviour() => hooks = LifecycleSystem.HooksOf(GetType());
 
@@ -53,6 +56,13 @@ public abstract class Behaviour : Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>
+    /// Declares this behaviour's event subscriptions, once, at its first enable. The engine binds them at every
+    /// enable, before <see cref="OnEnable"/>, and unbinds them at every disable, after <see cref="OnDisable"/>.
+    /// A subclass that declares more calls the base first, so the order of subscription stays base first.
+    /// </summary>
+    protected virtual void Subscribe(Subscriptions on) { }
+
     /// <summary>A trigger collider on this object or the other one began to overlap.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
 
@@ -65,10 +75,29 @@ public abstract class Behaviour : Component
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
 
+    // A behaviour that declares nothing keeps the list for the next one: pooled pieces woken mid-run make nothing.
+    [ThreadStatic] static Subscriptions? spare;
+
+    internal void BindSubscriptions()
+    {
+        if (subscriptions is null)
+        {
+            var declared = spare ?? new Subscriptions();
+            spare = null;
+            Subscribe(declared);
+            if (declared.IsEmpty) spare = declared;
+            subscriptions = declared.IsEmpty ? Subscriptions.None : declared;
+        }
+        subscriptions.Enable();
+    }
+
+    internal void UnbindSubscriptions() => subscriptions?.Disable();
+
     internal override void ResetEngineStateAfterCopy()
     {
         base.ResetEngineStateAfterCopy();
         awoken = enabledCalled = started = false;
+        subscriptions = null;
         updateListIndex = -1;
     }
 

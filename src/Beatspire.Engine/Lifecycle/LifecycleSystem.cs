@@ -141,6 +141,7 @@ public sealed class LifecycleSystem
         }
         if (!b.enabled || b.enabledCalled) return;
         b.enabledCalled = true;
+        Guard(b, "Subscribe", static x => x.BindSubscriptions());
         Guard(b, "OnEnable", static x => x.CallOnEnable());
         if (!b.enabledCalled) return; // disabled from its own OnEnable
         if (!b.started) startQueue.Add(b);
@@ -164,6 +165,7 @@ public sealed class LifecycleSystem
         if (b.hooks.LateUpdate) lateUpdates.Remove(b);
         if (b.hooks.FixedUpdate) fixedUpdates.Remove(b);
         Guard(b, "OnDisable", static x => x.CallOnDisable());
+        b.UnbindSubscriptions();
     }
 
     /// <summary>Disables and destroys one component (the end-of-frame half of Destroy).</summary>

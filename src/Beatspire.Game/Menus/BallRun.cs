@@ -17,29 +17,11 @@ public class BallRun : Behaviour
     /// <summary>Degrees per second of spin per unit of speed: 16 × 180 / π, for a radius of 1/16.</summary>
     public const float DegreesPerSpeed = 916.7324f;
 
-    EventManager.PlayerStartEvent? onStart;
-    EventManager.AnimFailEvent? onFail;
-    EventManager.MusicSpeedEvent? onSpeed;
-
-    protected override void Awake()
+    protected override void Subscribe(Subscriptions on)
     {
-        onStart = OnPlayerStartEvent;
-        onFail = OnAnimFailEvent;
-        onSpeed = OnMusicSpeedEvent;
-    }
-
-    protected override void OnEnable()
-    {
-        EventManager.OnPlayerStartEvent += onStart;
-        EventManager.OnAnimFailEvent += onFail;
-        EventManager.OnMusicSpeedEvent += onSpeed;
-    }
-
-    protected override void OnDisable()
-    {
-        EventManager.OnPlayerStartEvent -= onStart;
-        EventManager.OnAnimFailEvent -= onFail;
-        EventManager.OnMusicSpeedEvent -= onSpeed;
+        on.Event<EventManager.PlayerStartEvent>(OnPlayerStartEvent);
+        on.Event<EventManager.AnimFailEvent>(OnAnimFailEvent);
+        on.Event<EventManager.MusicSpeedEvent>(OnMusicSpeedEvent);
     }
 
     protected override void FixedUpdate()

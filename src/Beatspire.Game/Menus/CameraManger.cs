@@ -28,16 +28,11 @@ public class CameraManger : Behaviour
     // Who holds each slot: a copy of a preview carries its original's slot number, and must not free it.
     readonly Dictionary<int, object> holders = new();
 
-    sealed class Live
-    {
-        public GameObject? gameRuning;
-    }
-
     /// <summary>The scene object of the live camera manager (one per launch, like the menu scene it belongs to).</summary>
     public static GameObject? gameRuning
     {
-        get => Host.Current.LaunchState(static () => new Live()).gameRuning;
-        set => Host.Current.LaunchState(static () => new Live()).gameRuning = value;
+        get => GameLaunch.Current.cameraManager;
+        set => GameLaunch.Current.cameraManager = value;
     }
 
     /// <summary>The live camera manager, or null when its object is gone.</summary>

@@ -10,7 +10,7 @@ namespace Quillmoor.OrbitLane;
 /// </summary>
 public static class SceneSwitchGuard
 {
-    sealed class State
+    internal sealed class State
     {
         public bool switching;
     }
@@ -19,13 +19,11 @@ public static class SceneSwitchGuard
     {
         get
         {
-            var host = Host.Current;
-            return host.LaunchState(() =>
-            {
-                var s = new State();
-                host.Scenes.SceneLoaded += _ => s.switching = false;
-                return s;
-            });
+            var launch = GameLaunch.Current;
+            if (launch.sceneSwitch is { } known) return known;
+            var s = launch.sceneSwitch = new State();
+            Host.Current.Scenes.SceneLoaded += _ => s.switching = false;
+            return s;
         }
     }
 

@@ -18,11 +18,8 @@ public class SelectBallItem : Behaviour
     public Image? imgGlow;
     public int ballId;
 
-    EventManager.SelectBallEvent? onSelectBall;
-
     protected override void Awake()
     {
-        onSelectBall = OnSelectBallEvent;
         Wire(BallStatus.idle, SelectedBall);
         Wire(BallStatus.colsed, BuyNewBall);
     }
@@ -33,13 +30,12 @@ public class SelectBallItem : Behaviour
         button?.onClick.AddListener(action);
     }
 
+    protected override void Subscribe(Subscriptions on) => on.Event<EventManager.SelectBallEvent>(OnSelectBallEvent);
+
     protected override void OnEnable()
     {
-        EventManager.OnSelectBallEvent += onSelectBall;
         RefreshItem();
     }
-
-    protected override void OnDisable() => EventManager.OnSelectBallEvent -= onSelectBall;
 
     GameObject? Face(BallStatus face) => (int)face < buttons.Length ? buttons[(int)face] : null;
 

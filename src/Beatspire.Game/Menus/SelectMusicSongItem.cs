@@ -55,13 +55,8 @@ public sealed class SelectMusicSongItem : Behaviour
 
     public int songId;
 
-    EventManager.ListeningTestEvent? onListening;
-    EventManager.RefreshUIStatus? onRefresh;
-
     protected override void Awake()
     {
-        onListening = OnListeningTestEvent;
-        onRefresh = OnRefreshUIStatus;
         // A copied row starts with no listeners: each row wires its own controls.
         btnPlay?.onClick.AddListener(SelectMusic);
         btnListen?.onClick.AddListener(ListenAndPreview);
@@ -71,16 +66,10 @@ public sealed class SelectMusicSongItem : Behaviour
         btnRank?.onClick.AddListener(ShowLeaderBoard);
     }
 
-    protected override void OnEnable()
+    protected override void Subscribe(Subscriptions on)
     {
-        EventManager.OnListeningTestEvent += onListening;
-        EventManager.OnRefreshUIStatus += onRefresh;
-    }
-
-    protected override void OnDisable()
-    {
-        EventManager.OnListeningTestEvent -= onListening;
-        EventManager.OnRefreshUIStatus -= onRefresh;
+        on.Event<EventManager.ListeningTestEvent>(OnListeningTestEvent);
+        on.Event<EventManager.RefreshUIStatus>(OnRefreshUIStatus);
     }
 
     MusicInfo? Song => MusicList.Instance.GetValue(songId);

@@ -57,20 +57,9 @@ public sealed class UIMenuManager : Behaviour
     MusicInfo? fetching;
     int shownPercent = -2;
 
-    EventManager.SelectSongEvent? onSelectSong;
-    EventManager.SelectBallEvent? onSelectBall;
-    EventManager.RefreshUIStatus? onRefresh;
-    EventManager.GoldNotEnough? onGoldNotEnough;
-    EventManager.ShowShop? onShowShop;
-
     protected override void Awake()
     {
         // The host already steps the frames at 60 a second (the window with vsync, the headless host by its clock).
-        onSelectSong = OnSelectSong;
-        onSelectBall = OnSelectBall;
-        onRefresh = OnRefreshUIStatus;
-        onGoldNotEnough = OnGoldNotEnough;
-        onShowShop = ShowBuyGem;
         MusicList.Instance.RefreshMusicData();
         bool musicOn = PlayerPrefsManager.GetSoundOpen() == 1;
         Show(btnMusicOpen, musicOn);
@@ -82,23 +71,18 @@ public sealed class UIMenuManager : Behaviour
         Show(panelMusicLoading, false);
     }
 
-    protected override void OnEnable()
+    protected override void Subscribe(Subscriptions on)
     {
-        EventManager.OnSelectSongEvent += onSelectSong;
-        EventManager.OnSelectBallEvent += onSelectBall;
-        EventManager.OnRefreshUIStatus += onRefresh;
-        EventManager.OnGoldNotEnough += onGoldNotEnough;
-        EventManager.OnShowShop += onShowShop;
-        CheckSecretSong();
+        on.Event<EventManager.SelectSongEvent>(OnSelectSong);
+        on.Event<EventManager.SelectBallEvent>(OnSelectBall);
+        on.Event<EventManager.RefreshUIStatus>(OnRefreshUIStatus);
+        on.Event<EventManager.GoldNotEnough>(OnGoldNotEnough);
+        on.Event<EventManager.ShowShop>(ShowBuyGem);
     }
 
-    protected override void OnDisable()
+    protected override void OnEnable()
     {
-        EventManager.OnSelectSongEvent -= onSelectSong;
-        EventManager.OnSelectBallEvent -= onSelectBall;
-        EventManager.OnRefreshUIStatus -= onRefresh;
-        EventManager.OnGoldNotEnough -= onGoldNotEnough;
-        EventManager.OnShowShop -= onShowShop;
+        CheckSecretSong();
     }
 
     protected override void Start()

@@ -14,21 +14,18 @@ public class UINoticeToast : Behaviour
     public GameObject? strip;
     public Text? text;
 
-    EventManager.ShowNotice? onNotice;
     Coroutine? hiding;
     static readonly WaitForSecondsRealtime Wait = new(ShowSeconds);
 
     protected override void Awake()
     {
-        onNotice = OnShowNotice;
         if (strip) strip!.SetActive(false);
     }
 
-    protected override void OnEnable() => EventManager.OnShowNotice += onNotice;
+    protected override void Subscribe(Subscriptions on) => on.Event<EventManager.ShowNotice>(OnShowNotice);
 
     protected override void OnDisable()
     {
-        EventManager.OnShowNotice -= onNotice;
         if (strip) strip!.SetActive(false);
     }
 

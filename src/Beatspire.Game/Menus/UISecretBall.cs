@@ -22,14 +22,12 @@ public class UISecretBall : Behaviour
     public Color textColor = UiStyle.Gold;
     public int price;
 
-    EventManager.RefreshUIStatus? onRefresh;
     static readonly WaitForSeconds PreviewDelay = new(0.001f);
 
-    protected override void Awake() => onRefresh = OnRefreshUIStatus;
+    protected override void Subscribe(Subscriptions on) => on.Event<EventManager.RefreshUIStatus>(OnRefreshUIStatus);
 
     protected override void OnEnable()
     {
-        EventManager.OnRefreshUIStatus += onRefresh;
         DialogActions.Show(panelBuySuccess, false);
         StartCoroutine(Show3DModel());
         if (ballId == 0)
@@ -61,8 +59,6 @@ public class UISecretBall : Behaviour
             DialogActions.Show(textOriginalPrice, true);
         }
     }
-
-    protected override void OnDisable() => EventManager.OnRefreshUIStatus -= onRefresh;
 
     IEnumerator Show3DModel()
     {

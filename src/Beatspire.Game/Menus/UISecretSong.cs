@@ -25,13 +25,10 @@ public class UISecretSong : Behaviour
     public int price;
     public UIBuySuccess? panelBuySuccess;
 
-    EventManager.RefreshUIStatus? onRefresh;
-
-    protected override void Awake() => onRefresh = OnRefreshUIStatus;
+    protected override void Subscribe(Subscriptions on) => on.Event<EventManager.RefreshUIStatus>(OnRefreshUIStatus);
 
     protected override void OnEnable()
     {
-        EventManager.OnRefreshUIStatus += onRefresh;
         DialogActions.Show(panelBuySuccess, false);
         if (songId == 0)
         {
@@ -68,8 +65,6 @@ public class UISecretSong : Behaviour
         if (newSongCost) newSongCost!.text = price.ToString(CultureInfo.InvariantCulture);
         OnRefreshUIStatus();
     }
-
-    protected override void OnDisable() => EventManager.OnRefreshUIStatus -= onRefresh;
 
     void PlayOnly()
     {

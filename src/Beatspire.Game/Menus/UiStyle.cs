@@ -54,11 +54,6 @@ public static class UiStyle
 
     static readonly string[] FontExtensions = [".ttf", ".otf", ".ttc"];
 
-    sealed class Fonts
-    {
-        public readonly Dictionary<string, bool> present = new(StringComparer.Ordinal);
-    }
-
     /// <summary>Gives a label the game's font (when the file is there), size and colour.</summary>
     public static void Apply(Text label, int size, Color color, bool bold = false)
     {
@@ -72,7 +67,7 @@ public static class UiStyle
     static bool FontPresent(string path)
     {
         var host = Host.Current;
-        var fonts = host.LaunchState(static () => new Fonts()).present;
+        var fonts = GameLaunch.Of(host).fontsPresent;
         if (!fonts.TryGetValue(path, out bool found))
         {
             found = host.Resources.Find(path, FontExtensions) is not null;

@@ -16,21 +16,18 @@ public class CameraLogic : MonoBehaviorHelper
     public bool AnimationIsEnded;
     public InputTouch? inputTouch;
 
-    EventManager.AnimReviveEvent? onRevive;
     Action? ended;
 
     protected override void Awake()
     {
-        onRevive = OnAnimReviveEvent;
         ended = SetAnimationIsEnded;
         if (inputTouch is null) inputTouch = FindObjectsByType<InputTouch>(true) is { Count: > 0 } found ? found[0] : null;
     }
 
-    protected override void OnEnable() => EventManager.OnAnimReviveEvent += onRevive;
+    protected override void Subscribe(Subscriptions on) => on.Event<EventManager.AnimReviveEvent>(OnAnimReviveEvent);
 
     protected override void OnDisable()
     {
-        EventManager.OnAnimReviveEvent -= onRevive;
         Tweens.KillAll();
     }
 

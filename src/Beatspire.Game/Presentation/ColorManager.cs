@@ -29,15 +29,6 @@ public class ColorManager : MonoBehaviorHelper
     /// <summary>The normal textures are indices 1 to 5.</summary>
     public const int NormalTextureCount = 5;
 
-    EventManager.PlatformColor? onColor;
-    EventManager.UpSpeed? onUpSpeed;
-
-    protected override void Awake()
-    {
-        onColor = OnChangePlatformColor;
-        onUpSpeed = OnUpSpeed;
-    }
-
     // Every look's pictures are read here: a switch of look mid-run then finds them loaded, not on disk.
     protected override void Start()
     {
@@ -51,17 +42,15 @@ public class ColorManager : MonoBehaviorHelper
             if (path is not null) Resources.Load<Texture2D>(path);
     }
 
-    protected override void OnEnable()
+    protected override void Subscribe(Subscriptions on)
     {
-        EventManager.OnChangePlatformColor += onColor;
-        EventManager.OnUpSpeed += onUpSpeed;
-        EventManager.DOPlatformColor((int)ColorStatus.Normal);
+        on.Event<EventManager.PlatformColor>(OnChangePlatformColor);
+        on.Event<EventManager.UpSpeed>(OnUpSpeed);
     }
 
-    protected override void OnDisable()
+    protected override void OnEnable()
     {
-        EventManager.OnChangePlatformColor -= onColor;
-        EventManager.OnUpSpeed -= onUpSpeed;
+        EventManager.DOPlatformColor((int)ColorStatus.Normal);
     }
 
     void OnUpSpeed(AnimStatus status)

@@ -12,23 +12,13 @@ public class GameIntro : Behaviour
     public GameObject? revive;
     public bool isRevive;
 
-    EventManager.PauseForGuid? onPause;
-    EventManager.AnimFailEvent? onFail;
-
-    protected override void OnEnable()
+    protected override void Subscribe(Subscriptions on)
     {
-        isRevive = false;
-        onPause ??= OnPauseForGuid;
-        onFail ??= OnAnimFailEvent;
-        EventManager.OnPauseForGuid += onPause;
-        EventManager.OnAnimFailEvent += onFail;
+        on.Event<EventManager.PauseForGuid>(OnPauseForGuid);
+        on.Event<EventManager.AnimFailEvent>(OnAnimFailEvent);
     }
 
-    protected override void OnDisable()
-    {
-        EventManager.OnPauseForGuid -= onPause;
-        EventManager.OnAnimFailEvent -= onFail;
-    }
+    protected override void OnEnable() => isRevive = false;
 
     public void ShowStart()
     {

@@ -11,14 +11,14 @@ public class SpectrumKernel : Behaviour
 {
     public const int Bands = AudioSystem.SpectrumBands;
 
-    sealed class Shared
+    internal sealed class Shared
     {
         public AudioSource? audioSource;
         public float[] spects = new float[Bands];
         public float threshold = 3f;
     }
 
-    static Shared State => Host.Current.LaunchState(static () => new Shared());
+    static Shared State => GameLaunch.Current.spectrum;
 
     /// <summary>The song's source (the one on the kernel's own object).</summary>
     public static AudioSource? audioSource => State.audioSource;

@@ -31,43 +31,28 @@ public class SoundManager : MonoBehaviorHelper
     /// <summary>The run's pass (speed-ups so far) when the song last started.</summary>
     public int epochPass;
 
-    EventManager.PlayerStartEvent? onStart;
-    EventManager.AnimFailEvent? onFail;
-    EventManager.AnimWinEvent? onWin;
-    EventManager.AddGem? onGem;
-    EventManager.MusicSpeedEvent? onSpeed;
-    EventManager.UpSpeed? onUpSpeed;
-
     protected override void Awake()
     {
-        onStart = OnPlayerStartEvent;
-        onFail = OnAnimFailEvent;
-        onWin = OnAnimWinEvent;
-        onGem = PlaySoundCoin;
-        onSpeed = OnMusicSpeedEvent;
-        onUpSpeed = OnUpSpeed;
         LoadSong();
+    }
+
+    protected override void Subscribe(Subscriptions on)
+    {
+        on.Event<EventManager.PlayerStartEvent>(OnPlayerStartEvent);
+        on.Event<EventManager.AnimFailEvent>(OnAnimFailEvent);
+        on.Event<EventManager.AnimWinEvent>(OnAnimWinEvent);
+        on.Event<EventManager.AddGem>(PlaySoundCoin);
+        on.Event<EventManager.MusicSpeedEvent>(OnMusicSpeedEvent);
+        on.Event<EventManager.UpSpeed>(OnUpSpeed);
     }
 
     protected override void OnEnable()
     {
         isMusicOpen = PlayerPrefsManager.GetSoundOpen() == 1;
-        EventManager.OnPlayerStartEvent += onStart;
-        EventManager.OnAnimFailEvent += onFail;
-        EventManager.OnAnimWinEvent += onWin;
-        EventManager.OnAddGem += onGem;
-        EventManager.OnMusicSpeedEvent += onSpeed;
-        EventManager.OnUpSpeed += onUpSpeed;
     }
 
     protected override void OnDisable()
     {
-        EventManager.OnPlayerStartEvent -= onStart;
-        EventManager.OnAnimFailEvent -= onFail;
-        EventManager.OnAnimWinEvent -= onWin;
-        EventManager.OnAddGem -= onGem;
-        EventManager.OnMusicSpeedEvent -= onSpeed;
-        EventManager.OnUpSpeed -= onUpSpeed;
         leadIn = false;
     }
 

@@ -13,13 +13,7 @@ public class SpriteSkinController : Behaviour
     /// <summary>Parallel to <see cref="spriteRenderer"/>.</summary>
     public Sprite?[] highSkinSprite = [];
 
-    EventManager.PlatformColor? onColor;
-
-    protected override void Awake() => onColor = OnChangePlatformColor;
-
-    protected override void OnEnable() => EventManager.OnChangePlatformColor += onColor;
-
-    protected override void OnDisable() => EventManager.OnChangePlatformColor -= onColor;
+    protected override void Subscribe(Subscriptions on) => on.Event<EventManager.PlatformColor>(OnChangePlatformColor);
 
     /// <summary>0 shows the normal set, 1 the high set; any other value changes nothing.</summary>
     public void OnChangePlatformColor(int skinId)

@@ -24,8 +24,7 @@ public class TriggerHelper : MonoBehaviorHelper
     /// <summary>The per-frame check is running (a flag rather than a routine, so it allocates nothing).</summary>
     protected bool checking;
 
-    EventManager.PlayerStartEvent? onPlay;
-    EventManager.AnimFailEvent? onFail;
+    Subscription? busPlay, busFail;
     TrackListeners? listeners;
 
     protected override void Awake() => camTransform = MainCamera();
@@ -33,29 +32,30 @@ public class TriggerHelper : MonoBehaviorHelper
     // Through the run controller, which looks the camera up once: each pooled piece first asks mid-run.
     Transform? MainCamera() => gameManager is { } gm ? gm.MainCameraTransform : Camera.main?.transform;
 
-    // The first touch and the fall are heard through the pool's listener list (the bus directly without a pool).
+    // The first touch and the fall are heard through the pool's listener list (the bus directly without a pool;
+    // only then are handlers made, since pooled pieces are first woken mid-run).
+    protected override void Subscribe(Subscriptions on)
+    {
+        if (objectPooling is not null) return;
+        busPlay = on.Standby<EventManager.PlayerStartEvent>(OnGamePlay);
+        busFail = on.Standby<EventManager.AnimFailEvent>(OnAnimFailEvent);
+    }
+
     protected override void OnEnable()
     {
         listeners = objectPooling?.Listeners;
         if (listeners is not null) listeners.Add(this);
         else
         {
-            onPlay ??= OnGamePlay;
-            onFail ??= OnAnimFailEvent;
-            EventManager.OnPlayerStartEvent += onPlay;
-            EventManager.OnAnimFailEvent += onFail;
+            busPlay?.Bind();
+            busFail?.Bind();
         }
         if (isGamePlaying) checking = true;
     }
 
     protected override void OnDisable()
     {
-        if (listeners is not null) listeners.Remove(this);
-        else
-        {
-            EventManager.OnPlayerStartEvent -= onPlay;
-            EventManager.OnAnimFailEvent -= onFail;
-        }
+        listeners?.Remove(this);
         listeners = null;
         checking = false;
         StopAllCoroutines();

@@ -73,42 +73,12 @@ public class UIGameManager : MonoBehaviorHelper
 
     const float NoticeSeconds = 2f;
 
-    EventManager.PlayerStartEvent? onStart;
-    EventManager.AnimFailEvent? onFail;
-    EventManager.AnimReviveEvent? onRevive;
-    EventManager.AnimWinEvent? onWin;
-    EventManager.AnimGameOverEvent? onGameOver;
-    EventManager.UpSpeed? onUpSpeed;
-    EventManager.MusicSpeedEvent? onSpeed;
-    EventManager.SetComboCount? onCombo;
-    EventManager.UpgradeEvent? onUpgrade;
-    EventManager.AnimLearningEvent? onLearning;
-    EventManager.RefreshUIStatus? onRefresh;
-    EventManager.GoldNotEnough? onGoldShort;
-    EventManager.SelectSongEvent? onSelect;
-    EventManager.BackHomeEvent? onHome;
-    EventManager.ShowNotice? onNotice;
     Action<bool>? doubleRewardSuccess, adsRewardSucc;
     Action? gemShakeDone;
     Coroutine? hideNotice;
 
     protected override void Awake()
     {
-        onStart = OnPlayerStartEvent;
-        onFail = OnAnimFailEvent;
-        onRevive = OnAnimReviveEvent;
-        onWin = OnAnimWinEvent;
-        onGameOver = ShowGameOver;
-        onUpSpeed = OnUpSpeed;
-        onSpeed = OnMusicSpeedEvent;
-        onCombo = OnSetComboCount;
-        onUpgrade = OnUpgradeEvent;
-        onLearning = OnAnimLearningEvent;
-        onRefresh = RefreshGold;
-        onGoldShort = OnGoldNotEnough;
-        onSelect = OnSelectSong;
-        onHome = OnBackHomeEvent;
-        onNotice = OnShowNotice;
         doubleRewardSuccess = DoubleRewardSuccess;
         adsRewardSucc = AdsRewardSucc;
         gemShakeDone = PutGemBack;
@@ -121,42 +91,27 @@ public class UIGameManager : MonoBehaviorHelper
 
     // The revive's end is raised from inside its start, so this display must be subscribed after the run
     // controller: the scene enables it last.
-    protected override void OnEnable()
+    protected override void Subscribe(Subscriptions on)
     {
-        EventManager.OnPlayerStartEvent += onStart;
-        EventManager.OnAnimFailEvent += onFail;
-        EventManager.OnAnimReviveEvent += onRevive;
-        EventManager.OnAnimWinEvent += onWin;
-        EventManager.OnAnimGameOverEvent += onGameOver;
-        EventManager.OnUpSpeed += onUpSpeed;
-        EventManager.OnMusicSpeedEvent += onSpeed;
-        EventManager.OnSetComboCount += onCombo;
-        EventManager.OnUpgradeEvent += onUpgrade;
-        EventManager.OnAnimLearningEvent += onLearning;
-        EventManager.OnRefreshUIStatus += onRefresh;
-        EventManager.OnGoldNotEnough += onGoldShort;
-        EventManager.OnSelectSongEvent += onSelect;
-        EventManager.OnBackHomeEvent += onHome;
-        EventManager.OnShowNotice += onNotice;
+        on.Event<EventManager.PlayerStartEvent>(OnPlayerStartEvent);
+        on.Event<EventManager.AnimFailEvent>(OnAnimFailEvent);
+        on.Event<EventManager.AnimReviveEvent>(OnAnimReviveEvent);
+        on.Event<EventManager.AnimWinEvent>(OnAnimWinEvent);
+        on.Event<EventManager.AnimGameOverEvent>(ShowGameOver);
+        on.Event<EventManager.UpSpeed>(OnUpSpeed);
+        on.Event<EventManager.MusicSpeedEvent>(OnMusicSpeedEvent);
+        on.Event<EventManager.SetComboCount>(OnSetComboCount);
+        on.Event<EventManager.UpgradeEvent>(OnUpgradeEvent);
+        on.Event<EventManager.AnimLearningEvent>(OnAnimLearningEvent);
+        on.Event<EventManager.RefreshUIStatus>(RefreshGold);
+        on.Event<EventManager.GoldNotEnough>(OnGoldNotEnough);
+        on.Event<EventManager.SelectSongEvent>(OnSelectSong);
+        on.Event<EventManager.BackHomeEvent>(OnBackHomeEvent);
+        on.Event<EventManager.ShowNotice>(OnShowNotice);
     }
 
     protected override void OnDisable()
     {
-        EventManager.OnPlayerStartEvent -= onStart;
-        EventManager.OnAnimFailEvent -= onFail;
-        EventManager.OnAnimReviveEvent -= onRevive;
-        EventManager.OnAnimWinEvent -= onWin;
-        EventManager.OnAnimGameOverEvent -= onGameOver;
-        EventManager.OnUpSpeed -= onUpSpeed;
-        EventManager.OnMusicSpeedEvent -= onSpeed;
-        EventManager.OnSetComboCount -= onCombo;
-        EventManager.OnUpgradeEvent -= onUpgrade;
-        EventManager.OnAnimLearningEvent -= onLearning;
-        EventManager.OnRefreshUIStatus -= onRefresh;
-        EventManager.OnGoldNotEnough -= onGoldShort;
-        EventManager.OnSelectSongEvent -= onSelect;
-        EventManager.OnBackHomeEvent -= onHome;
-        EventManager.OnShowNotice -= onNotice;
         // The notice's countdown stops with the display, as a routine would.
         upSpeedHideAt = -1f;
     }

@@ -42,18 +42,18 @@ public class UIGameOver : Behaviour
     /// <summary>The button row has finished sliding in.</summary>
     public bool buttonsShown;
 
-    EventManager.RefreshGemEvent? onRefreshGem;
     Action? onGemPopped, onExpPopped, onLastStar, startButtons;
 
     protected override void Awake()
     {
-        onRefreshGem = OnRefreshGemEvent;
         onGemPopped = GemPopped;
         onExpPopped = ExpPopped;
         onLastStar = StartRollUps;
         startButtons = StartButtons;
         btnFullScreen?.onClick.AddListener(BtnFullScreenClicked);
     }
+
+    protected override void Subscribe(Subscriptions on) => on.Event<EventManager.RefreshGemEvent>(OnRefreshGemEvent);
 
     protected override void OnEnable()
     {
@@ -78,10 +78,7 @@ public class UIGameOver : Behaviour
         if (textPerfect) textPerfect!.gameObject.SetActive(false);
         if (textPerfectPercent) textPerfectPercent!.gameObject.SetActive(false);
         StartCoroutine(ShowRoutine());
-        EventManager.OnRefreshGemEvent += onRefreshGem;
     }
-
-    protected override void OnDisable() => EventManager.OnRefreshGemEvent -= onRefreshGem;
 
     IEnumerator ShowRoutine()
     {

@@ -36,14 +36,13 @@ public class UIWin : Behaviour
     /// <summary>The button row has finished sliding in.</summary>
     public bool buttonsShown;
 
-    EventManager.RefreshGemEvent? onRefreshGem;
-
     protected override void Awake()
     {
-        onRefreshGem = OnRefreshGemEvent;
         smallSpace = buttonGird ? buttonGird!.spacing : Vector2.Zero;
         bigSpace = new Vector2(2.5f * smallSpace.X, smallSpace.Y);
     }
+
+    protected override void Subscribe(Subscriptions on) => on.Event<EventManager.RefreshGemEvent>(OnRefreshGemEvent);
 
     protected override void OnEnable()
     {
@@ -67,10 +66,7 @@ public class UIWin : Behaviour
         bool next = PlayerPrefsManager.GetSongStatus(song + 1) != 0 && PlayerPrefsManager.GetCurGamePercent() >= 100;
         if (btnNextLevel) btnNextLevel!.SetActive(next);
         if (buttonGird) buttonGird!.spacing = next ? smallSpace : bigSpace;
-        EventManager.OnRefreshGemEvent += onRefreshGem;
     }
-
-    protected override void OnDisable() => EventManager.OnRefreshGemEvent -= onRefreshGem;
 
     IEnumerator ShowRoutine()
     {

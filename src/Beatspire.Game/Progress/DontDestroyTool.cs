@@ -6,18 +6,14 @@ using Beatspire.Engine;
 /// </summary>
 public class DontDestroyTool : Behaviour
 {
-    public static DontDestroyTool? Instance;
+    /// <summary>The one of this launch.</summary>
+    public static DontDestroyTool? Instance
+    {
+        get => GameLaunch.Current.Survivor<DontDestroyTool>();
+        set => GameLaunch.Current.SetSurvivor(value);
+    }
 
     public new bool DontDestroyOnLoad = true;
 
-    protected override void Awake()
-    {
-        if (Instance)
-        {
-            Host.Current.Scenes.DestroyImmediate(gameObject);
-            return;
-        }
-        Instance = this;
-        if (DontDestroyOnLoad) EngineObject.DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => GameLaunch.Current.Claim(this, keepAcrossScenes: DontDestroyOnLoad);
 }

@@ -34,7 +34,7 @@ public sealed partial class I18NManager
     public IReadOnlyDictionary<string, string> dic => table;
 
     /// <summary>This launch's manager, made on first use from the host's system language.</summary>
-    public static I18NManager Instance => Host.Current.LaunchState(() => new I18NManager(Application.systemLanguage));
+    public static I18NManager Instance => GameLaunch.Current.translations ??= new I18NManager(Application.systemLanguage);
 
     /// <summary>A manager for <paramref name="systemLanguage"/>, its table read from the host's resources.</summary>
     internal I18NManager(string systemLanguage)

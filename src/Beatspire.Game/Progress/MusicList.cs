@@ -18,7 +18,7 @@ public sealed class MusicList
     int count;
 
     /// <summary>The catalogue of this launch.</summary>
-    public static MusicList Instance => Host.Current.LaunchState(static () => Parse(CatalogueText()));
+    public static MusicList Instance => GameLaunch.Current.catalogue ??= Parse(CatalogueText());
 
     /// <summary>
     /// Where the catalogue text comes from: the remote-files component's text once it is there, else the
@@ -26,13 +26,8 @@ public sealed class MusicList
     /// </summary>
     public static Func<string?>? ConfigTextSource
     {
-        get => Host.Current.LaunchState(static () => new SourceSlot()).source;
-        set => Host.Current.LaunchState(static () => new SourceSlot()).source = value;
-    }
-
-    sealed class SourceSlot
-    {
-        public Func<string?>? source;
+        get => GameLaunch.Current.catalogueText;
+        set => GameLaunch.Current.catalogueText = value;
     }
 
     static string CatalogueText()

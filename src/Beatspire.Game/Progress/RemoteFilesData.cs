@@ -36,27 +36,12 @@ public sealed class RemoteFilesData : Behaviour
 
     readonly Dictionary<string, SongFetch> fetches = new(StringComparer.Ordinal);
 
-    sealed class Slot
-    {
-        public RemoteFilesData? live;
-    }
-
     /// <summary>The one live component of this launch.</summary>
-    public static RemoteFilesData? instance
-    {
-        get => Host.Current.LaunchState(static () => new Slot()).live is { } r && r ? r : null;
-        private set => Host.Current.LaunchState(static () => new Slot()).live = value;
-    }
+    public static RemoteFilesData? instance => GameLaunch.Current.Survivor<RemoteFilesData>();
 
     protected override void Awake()
     {
-        if (instance is { } other && !ReferenceEquals(other, this))
-        {
-            Host.Current.Scenes.DestroyImmediate(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        if (!GameLaunch.Current.Claim(this)) return;
         if (string.IsNullOrWhiteSpace(server)) server = GameSettings.Current.ServerAddress;
         server = server.Trim().TrimEnd('/');
         MusicList.ConfigTextSource = static () => instance?.configData;

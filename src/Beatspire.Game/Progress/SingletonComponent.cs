@@ -6,7 +6,12 @@ using Beatspire.Engine;
 /// </summary>
 public abstract class SingletonComponent<T> : Behaviour where T : SingletonComponent<T>
 {
-    protected static T? instance;
+    /// <summary>This launch's one, held by the launch.</summary>
+    protected static T? instance
+    {
+        get => GameLaunch.Current.Survivor<T>();
+        set => GameLaunch.Current.SetSurvivor(value);
+    }
 
     public static T Instance
     {
@@ -17,18 +22,12 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
             if (instance) return instance!;
             var go = new GameObject(typeof(T).Name);
             instance = go.AddComponent<T>();
-            return instance;
+            return instance!;
         }
     }
 
     /// <summary>True when this is the instance; otherwise this component (not its object) is destroyed.</summary>
-    public bool CheckInstance()
-    {
-        if (!instance) instance = (T)this;
-        if (ReferenceEquals(instance, this)) return true;
-        Host.Current.Scenes.DestroyImmediate(this);
-        return false;
-    }
+    public bool CheckInstance() => GameLaunch.Current.Claim((T)this, keepAcrossScenes: false, componentOnly: true);
 
     protected override void Awake() => CheckInstance();
 }

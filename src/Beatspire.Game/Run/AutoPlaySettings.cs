@@ -21,5 +21,5 @@ public sealed class AutoPlaySettings
     public int? Passes { get; set; }
 
     /// <summary>The settings of the running launch.</summary>
-    public static AutoPlaySettings Current => Host.Current.LaunchState(static () => new AutoPlaySettings());
+    public static AutoPlaySettings Current => GameLaunch.Current.autoPlay;
 }

@@ -31,7 +31,7 @@ public class CubePlatform : MonoBehaviorHelper
     float bounceElapsed = -1f;
     float bounceLeg;
 
-    EventManager.CollidePlatForm? onCollide;
+    Subscription? busCollide;
     TrackListeners? listeners;
 
     protected override void Awake()
@@ -42,20 +42,24 @@ public class CubePlatform : MonoBehaviorHelper
 
     // The bounce is heard through the pool's listener list (the bus directly when there is no pool; only
     // then is a handler made, since pooled rows are first woken mid-run).
+    protected override void Subscribe(Subscriptions on)
+    {
+        if (objectPooling is null) busCollide = on.Standby<EventManager.CollidePlatForm>(OnCollidePlatForm);
+    }
+
     protected override void OnEnable()
     {
         isCollisePlayer = false;
         listeners = objectPooling?.Listeners;
         if (listeners is not null) listeners.Add(this);
-        else EventManager.OnCollidePlatForm += onCollide ??= OnCollidePlatForm;
+        else busCollide?.Bind();
     }
 
     protected override void OnDisable()
     {
         ResetRotate();
         isCollisePlayer = false;
-        if (listeners is not null) listeners.Remove(this);
-        else EventManager.OnCollidePlatForm -= onCollide;
+        listeners?.Remove(this);
         listeners = null;
         StopAllCoroutines();
         StopTweens();

@@ -80,26 +80,10 @@ public partial class GameManager : MonoBehaviorHelper
     // Checkpoints for a pass of a long chart.
     readonly ReviveCheckpoints checkpoints = new(512);
 
-    sealed class GemRateList
-    {
-        public readonly List<int> list = new();
-    }
+    static List<int> gemRate => GameLaunch.Current.gemRate;
 
-    static List<int> gemRate => Host.Current.LaunchState(static () => new GemRateList()).list;
-
-    InputTouch.TouchedHandler? onFirstTap;
-    EventManager.DespawnPlatformEvent? onDespawn;
-    EventManager.AddOnePoint? onPoint;
-    EventManager.DesactivatePointTrigger? onDesactivate;
-    EventManager.AnimFailEvent? onFail;
-    EventManager.AnimWinEvent? onWin;
-    EventManager.AnimGameEndEvent? onGameEnd;
-    EventManager.AnimReviveEvent? onRevive;
-    EventManager.UpSpeed? onUpSpeed;
-    EventManager.AddOnePerfect? onPerfect;
-    EventManager.AddGem? onGem;
-    EventManager.CheckPerfectJump? onCheck;
-    EventManager.SkipGuid? onSkip;
+    // The first-touch handler removes itself.
+    Subscription? firstTap;
 
     /// <summary>Forward speed in world units per second; a negative value is stored as 0; every set is announced.</summary>
     public float pointSpeed
@@ -141,56 +125,30 @@ public partial class GameManager : MonoBehaviorHelper
 
     protected override void Awake()
     {
-        onFirstTap = OnFirstTap;
-        onDespawn = OnDespawnPlatformEvent;
-        onPoint = OnAddOnePoint;
-        onDesactivate = OnDesactivatePointTrigger;
-        onFail = OnAnimFailEvent;
-        onWin = OnAnimWinEvent;
-        onGameEnd = OnAnimGameEndEvent;
-        onRevive = OnAnimReviveEvent;
-        onUpSpeed = OnUpSpeed;
-        onPerfect = OnAddOnePerfect;
-        onGem = OnAddGem;
-        onCheck = OnCheckPerfectJump;
-        onSkip = SkipGuid;
         gemRate.Clear();
         if (!curPlayer) curPlayer = player;
         if (!firstPlatForm) firstPlatForm = FindFirstObjectByType<PlatformParent>();
     }
 
-    protected override void OnEnable()
+    protected override void Subscribe(Subscriptions on)
     {
-        InputTouch.OnTouched += onFirstTap;
-        EventManager.OnDespawnPlatformEvent += onDespawn;
-        EventManager.OnAddOnePoint += onPoint;
-        EventManager.OnDesactivatePointTrigger += onDesactivate;
-        EventManager.OnAnimFailEvent += onFail;
-        EventManager.OnAnimWinEvent += onWin;
-        EventManager.OnAnimGameEndEvent += onGameEnd;
-        EventManager.OnAnimReviveEvent += onRevive;
-        EventManager.OnUpSpeed += onUpSpeed;
-        EventManager.OnAddOnePerfect += onPerfect;
-        EventManager.OnAddGem += onGem;
-        EventManager.OnCheckPerfectJump += onCheck;
-        EventManager.OnSkipGuid += onSkip;
+        firstTap = on.Event<InputTouch.TouchedHandler>(OnFirstTap);
+        on.Event<EventManager.DespawnPlatformEvent>(OnDespawnPlatformEvent);
+        on.Event<EventManager.AddOnePoint>(OnAddOnePoint);
+        on.Event<EventManager.DesactivatePointTrigger>(OnDesactivatePointTrigger);
+        on.Event<EventManager.AnimFailEvent>(OnAnimFailEvent);
+        on.Event<EventManager.AnimWinEvent>(OnAnimWinEvent);
+        on.Event<EventManager.AnimGameEndEvent>(OnAnimGameEndEvent);
+        on.Event<EventManager.AnimReviveEvent>(OnAnimReviveEvent);
+        on.Event<EventManager.UpSpeed>(OnUpSpeed);
+        on.Event<EventManager.AddOnePerfect>(OnAddOnePerfect);
+        on.Event<EventManager.AddGem>(OnAddGem);
+        on.Event<EventManager.CheckPerfectJump>(OnCheckPerfectJump);
+        on.Event<EventManager.SkipGuid>(SkipGuid);
     }
 
     protected override void OnDisable()
     {
-        InputTouch.OnTouched -= onFirstTap;
-        EventManager.OnDespawnPlatformEvent -= onDespawn;
-        EventManager.OnAddOnePoint -= onPoint;
-        EventManager.OnDesactivatePointTrigger -= onDesactivate;
-        EventManager.OnAnimFailEvent -= onFail;
-        EventManager.OnAnimWinEvent -= onWin;
-        EventManager.OnAnimGameEndEvent -= onGameEnd;
-        EventManager.OnAnimReviveEvent -= onRevive;
-        EventManager.OnUpSpeed -= onUpSpeed;
-        EventManager.OnAddOnePerfect -= onPerfect;
-        EventManager.OnAddGem -= onGem;
-        EventManager.OnCheckPerfectJump -= onCheck;
-        EventManager.OnSkipGuid -= onSkip;
         // Its draws stop with the object, as routines do.
         gemDraw.Stop();
     }
@@ -259,7 +217,7 @@ public partial class GameManager : MonoBehaviorHelper
 
     public void OnFirstTap(TouchDirection td)
     {
-        InputTouch.OnTouched -= onFirstTap;
+        firstTap?.Unbind();
         float tempo = musicData?.Speed ?? 0f;
         pointSpeed = tempo * initScaleZ / 60f;
         EventManager.DOMusicSpeedEvent(1f);

@@ -10,19 +10,16 @@ public class InputTouch : Behaviour
 {
     public delegate void TouchedHandler(TouchDirection td);
 
-    static TouchedHandler[] handlers = [];
-
-    /// <summary>The touch event; handlers run in subscription order.</summary>
+    /// <summary>The touch event, a channel of the running host; handlers run in subscription order.</summary>
     public static event TouchedHandler OnTouched
     {
-        add => Subscribers.Add(ref handlers, value);
-        remove => Subscribers.Remove(ref handlers, value);
+        add => EventChannel<TouchedHandler>.Current.Add(value);
+        remove => EventChannel<TouchedHandler>.Current.Remove(value);
     }
 
     public static void DoTouched(TouchDirection td)
     {
-        var list = Volatile.Read(ref handlers);
-        for (int i = 0; i < list.Length; i++) list[i](td);
+        foreach (var h in EventChannel<TouchedHandler>.Subscribed) h(td);
     }
 
     public float heighMax;

@@ -16,39 +16,19 @@ public class MoveForward : MonoBehaviorHelper
 
     bool running;
     SoundManager? sound;
-    EventManager.SetSpeed? onSetSpeed;
-    EventManager.PlayerStartEvent? onPlayerStart;
-    EventManager.AnimFailEvent? onFail;
-    EventManager.AnimReviveEvent? onRevive;
-    EventManager.AnimWinEvent? onWin;
+    // The start handler removes itself when it runs and is subscribed again for the start after a revive.
+    Subscription? playerStart;
 
-    protected override void Awake()
+    protected override void Subscribe(Subscriptions on)
     {
-        onSetSpeed = OnSetSpeed;
-        onPlayerStart = OnPlayerStartEvent;
-        onFail = OnAnimFailEvent;
-        onRevive = OnAnimReviveEvent;
-        onWin = OnAnimWinEvent;
+        on.Event<EventManager.SetSpeed>(OnSetSpeed);
+        playerStart = on.Event<EventManager.PlayerStartEvent>(OnPlayerStartEvent);
+        on.Event<EventManager.AnimFailEvent>(OnAnimFailEvent);
+        on.Event<EventManager.AnimReviveEvent>(OnAnimReviveEvent);
+        on.Event<EventManager.AnimWinEvent>(OnAnimWinEvent);
     }
 
-    protected override void OnEnable()
-    {
-        EventManager.OnSetSpeed += onSetSpeed;
-        EventManager.OnPlayerStartEvent += onPlayerStart;
-        EventManager.OnAnimFailEvent += onFail;
-        EventManager.OnAnimReviveEvent += onRevive;
-        EventManager.OnAnimWinEvent += onWin;
-    }
-
-    protected override void OnDisable()
-    {
-        EventManager.OnSetSpeed -= onSetSpeed;
-        EventManager.OnPlayerStartEvent -= onPlayerStart;
-        EventManager.OnAnimFailEvent -= onFail;
-        EventManager.OnAnimReviveEvent -= onRevive;
-        EventManager.OnAnimWinEvent -= onWin;
-        running = false;
-    }
+    protected override void OnDisable() => running = false;
 
     /// <summary>True while the per-frame movement runs.</summary>
     public bool IsMoving => running && !pasue;
@@ -58,7 +38,7 @@ public class MoveForward : MonoBehaviorHelper
     public void OnPlayerStartEvent()
     {
         pasue = false;
-        EventManager.OnPlayerStartEvent -= onPlayerStart;
+        playerStart?.Unbind();
         StopCoroutine(nameof(CoUpdate));
         StartCoroutine(nameof(CoUpdate));
     }
@@ -85,8 +65,7 @@ public class MoveForward : MonoBehaviorHelper
     public void OnAnimReviveEvent(AnimStatus status)
     {
         if (status != AnimStatus.end) return;
-        EventManager.OnPlayerStartEvent -= onPlayerStart;
-        EventManager.OnPlayerStartEvent += onPlayerStart;
+        playerStart?.Rebind();
     }
 
     IEnumerator CoUpdate()

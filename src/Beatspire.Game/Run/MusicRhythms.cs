@@ -25,13 +25,8 @@ public sealed class MusicRhythms
     /// <summary>The chart most recently created.</summary>
     public static MusicRhythms? Instance
     {
-        get => Host.Current.LaunchState(static () => new Slot()).chart;
-        private set => Host.Current.LaunchState(static () => new Slot()).chart = value;
-    }
-
-    sealed class Slot
-    {
-        public MusicRhythms? chart;
+        get => GameLaunch.Current.chart;
+        private set => GameLaunch.Current.chart = value;
     }
 
     public string MusicName => musicName;

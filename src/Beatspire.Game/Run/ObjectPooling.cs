@@ -14,20 +14,11 @@ public class ObjectPooling : MonoBehaviorHelper
     public List<GameObject>[] pooledObjects = [];
     public int defaultPoolAmount = 10;
 
-    EventManager.ReloadSceneEvent? onReload;
-    EventManager.CollidePlatForm? onCollide;
-    EventManager.PlayerStartEvent? onStart;
-    EventManager.AnimFailEvent? onFail;
-
     /// <summary>The enabled tiles and triggers, which hear the run's events through the pool.</summary>
     public TrackListeners Listeners { get; } = new();
 
     protected override void Awake()
     {
-        onReload = OnReloadSceneEvent;
-        onCollide = Listeners.CollidePlatForm;
-        onStart = Listeners.PlayerStart;
-        onFail = Listeners.AnimFail;
         pooledObjects = new List<GameObject>[poolingObjects.Length];
         for (int i = 0; i < poolingObjects.Length; i++)
         {
@@ -41,20 +32,12 @@ public class ObjectPooling : MonoBehaviorHelper
         }
     }
 
-    protected override void OnEnable()
+    protected override void Subscribe(Subscriptions on)
     {
-        EventManager.OnReloadSceneEvent += onReload;
-        EventManager.OnCollidePlatForm += onCollide;
-        EventManager.OnPlayerStartEvent += onStart;
-        EventManager.OnAnimFailEvent += onFail;
-    }
-
-    protected override void OnDisable()
-    {
-        EventManager.OnReloadSceneEvent -= onReload;
-        EventManager.OnCollidePlatForm -= onCollide;
-        EventManager.OnPlayerStartEvent -= onStart;
-        EventManager.OnAnimFailEvent -= onFail;
+        on.Event<EventManager.ReloadSceneEvent>(OnReloadSceneEvent);
+        on.Event<EventManager.CollidePlatForm>(Listeners.CollidePlatForm);
+        on.Event<EventManager.PlayerStartEvent>(Listeners.PlayerStart);
+        on.Event<EventManager.AnimFailEvent>(Listeners.AnimFail);
     }
 
     GameObject MakeCopy(GameObject template)

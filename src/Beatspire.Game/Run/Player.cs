@@ -39,12 +39,8 @@ public class Player : MonoBehaviorHelper
 
     HopMotion hop;
     float trailReenableAt = -1f;
-    InputTouch.TouchedHandler? onTouched;
-    EventManager.AnimIntroEvent? onIntro;
-    EventManager.AnimReviveEvent? onRevive;
-    EventManager.AnimLearningEvent? onLearning;
-    EventManager.AnimGameEndEvent? onGameEnd;
-    EventManager.AnimWinEvent? onWin;
+    // Touches are taken from the end of the intro (or of the learning panel), which also ends the intro handler.
+    Subscription? touches, intro;
     Action? followShadow, flyInDone, fallEnd;
 
     public Transform? Ball => ball;
@@ -60,12 +56,6 @@ public class Player : MonoBehaviorHelper
 
     protected override void Awake()
     {
-        onTouched = OnTouched;
-        onIntro = OnAnimIntroEvent;
-        onRevive = OnAnimReviveEvent;
-        onLearning = OnAnimLearningEvent;
-        onGameEnd = OnAnimGameEndEvent;
-        onWin = OnAnimWinEvent;
         followShadow = FollowShadow;
         flyInDone = FlyInDone;
         fallEnd = FallEnd;
@@ -101,25 +91,17 @@ public class Player : MonoBehaviorHelper
         ball = made.transform;
     }
 
-    protected override void OnEnable()
+    protected override void Subscribe(Subscriptions on)
     {
-        EventManager.OnAnimIntroEvent += onIntro;
-        EventManager.OnAnimReviveEvent += onRevive;
-        EventManager.OnAnimLearningEvent += onLearning;
-        EventManager.OnAnimGameEndEvent += onGameEnd;
-        EventManager.OnAnimWinEvent += onWin;
+        intro = on.Event<EventManager.AnimIntroEvent>(OnAnimIntroEvent);
+        on.Event<EventManager.AnimReviveEvent>(OnAnimReviveEvent);
+        on.Event<EventManager.AnimLearningEvent>(OnAnimLearningEvent);
+        on.Event<EventManager.AnimGameEndEvent>(OnAnimGameEndEvent);
+        on.Event<EventManager.AnimWinEvent>(OnAnimWinEvent);
+        touches = on.Standby<InputTouch.TouchedHandler>(OnTouched);
     }
 
-    protected override void OnDisable()
-    {
-        flyInTween?.Kill();
-        EventManager.OnAnimIntroEvent -= onIntro;
-        EventManager.OnAnimReviveEvent -= onRevive;
-        EventManager.OnAnimLearningEvent -= onLearning;
-        EventManager.OnAnimGameEndEvent -= onGameEnd;
-        EventManager.OnAnimWinEvent -= onWin;
-        InputTouch.OnTouched -= onTouched;
-    }
+    protected override void OnDisable() => flyInTween?.Kill();
 
     protected override void Start() => FlyIn();
 
@@ -158,9 +140,8 @@ public class Player : MonoBehaviorHelper
 
     void TakeTouches()
     {
-        InputTouch.OnTouched -= onTouched;
-        InputTouch.OnTouched += onTouched;
-        EventManager.OnAnimIntroEvent -= onIntro;
+        touches?.Rebind();
+        intro?.Unbind();
     }
 
     GameManager? ResolveGameManager()
@@ -362,13 +343,13 @@ public class Player : MonoBehaviorHelper
         FlyIn();
     }
 
-    void OnAnimGameEndEvent() => InputTouch.OnTouched -= onTouched;
+    void OnAnimGameEndEvent() => touches?.Unbind();
 
     // A run ended at the speed-up notice takes no more touches and cannot fall afterwards.
     void OnAnimWinEvent(AnimStatus status)
     {
         if (status != AnimStatus.start) return;
-        InputTouch.OnTouched -= onTouched;
+        touches?.Unbind();
         arrDirection.Clear();
         isGameOver = true;
     }

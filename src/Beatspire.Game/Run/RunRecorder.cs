@@ -49,29 +49,12 @@ public class RunRecorder : MonoBehaviorHelper
     public int untimed;
 
     SoundManager? sound;
-    EventManager.AddOnePoint? onPoint;
-    EventManager.SetComboCount? onCombo;
-    EventManager.CheckPerfectJump? onCheck;
 
-    protected override void Awake()
+    protected override void Subscribe(Subscriptions on)
     {
-        onPoint = OnAddOnePoint;
-        onCombo = OnSetComboCount;
-        onCheck = OnCheckPerfectJump;
-    }
-
-    protected override void OnEnable()
-    {
-        EventManager.OnAddOnePoint += onPoint;
-        EventManager.OnSetComboCount += onCombo;
-        EventManager.OnCheckPerfectJump += onCheck;
-    }
-
-    protected override void OnDisable()
-    {
-        EventManager.OnAddOnePoint -= onPoint;
-        EventManager.OnSetComboCount -= onCombo;
-        EventManager.OnCheckPerfectJump -= onCheck;
+        on.Event<EventManager.AddOnePoint>(OnAddOnePoint);
+        on.Event<EventManager.SetComboCount>(OnSetComboCount);
+        on.Event<EventManager.CheckPerfectJump>(OnCheckPerfectJump);
     }
 
     void OnCheckPerfectJump(AnimStatus status)

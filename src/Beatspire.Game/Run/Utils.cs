@@ -8,18 +8,11 @@ namespace Quillmoor.OrbitLane;
 /// </summary>
 public static class Utils
 {
-    sealed class Source
-    {
-        public System.Random random = new();
-    }
-
-    static Source Shared => Host.Current.LaunchState(static () => new Source());
-
     /// <summary>The one generator of the launch (seeded from the clock unless <see cref="Seed"/> was called).</summary>
-    public static System.Random Random => Shared.random;
+    public static System.Random Random => GameLaunch.Current.random;
 
     /// <summary>Restarts the shared generator from <paramref name="seed"/>.</summary>
-    public static void Seed(int seed) => Shared.random = new System.Random(seed);
+    public static void Seed(int seed) => GameLaunch.Current.random = new System.Random(seed);
 
     /// <summary>A uniformly distributed integer with min &lt;= r &lt; max.</summary>
     public static int RandomRange(int min, int max) => max <= min ? min : Random.Next(min, max);

@@ -9,7 +9,7 @@ namespace Beatspire.Game;
 /// </summary>
 public static class MainMenuArrival
 {
-    sealed class State
+    internal sealed class State
     {
         public double? wallSeconds;
     }
@@ -19,19 +19,17 @@ public static class MainMenuArrival
     /// <summary>Starts watching this host's scene loads (the bootstrap calls it).</summary>
     public static void Watch(Host host)
     {
-        host.LaunchState(() =>
+        var launch = GameLaunch.Of(host);
+        if (launch.menuArrival is not null) return;
+        var s = launch.menuArrival = new State();
+        host.Scenes.SceneLoaded += scene =>
         {
-            var s = new State();
-            host.Scenes.SceneLoaded += scene =>
-            {
-                if (s.wallSeconds is null && scene.name == MainMenuScene.Name) s.wallSeconds = SinceProcessStart();
-            };
-            return s;
-        });
+            if (s.wallSeconds is null && scene.name == MainMenuScene.Name) s.wallSeconds = SinceProcessStart();
+        };
     }
 
     /// <summary>Seconds from the process's start to the menu's first activation; null while it has not opened.</summary>
-    public static double? WallSeconds(Host host) => host.LaunchState(static () => new State()).wallSeconds;
+    public static double? WallSeconds(Host host) => GameLaunch.Of(host).menuArrival?.wallSeconds;
 
     public static double SinceProcessStart() => (DateTime.UtcNow - processStart).TotalSeconds;
 

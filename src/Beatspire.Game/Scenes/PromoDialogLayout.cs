@@ -15,11 +15,6 @@ public sealed class PromoDialogLayout : Behaviour
     public static readonly Vector2 PanelSize = new(920f, 1480f);
     static readonly Vector2 PictureSize = new(820f, 440f);
 
-    sealed class Closed
-    {
-        public PromoDialog? dialog;
-    }
-
     /// <summary>The dialog this layout holds (its root starts hidden).</summary>
     public PromoDialogUI dialog = null!;
 
@@ -98,14 +93,12 @@ public sealed class PromoDialogLayout : Behaviour
         label.minSize = 24;
     }
 
-    static Closed ClosedState => Host.Current.LaunchState(static () => new Closed());
-
     protected override void Start()
     {
         if (PromoManager.instance is not { } manager || manager.promoDialogUI) return;
         manager.promoDialogUI = dialog;
         // What the manager found while no menu was open is shown now, unless the player already closed it.
-        if (manager.CurrentDialog is { } pending && !ReferenceEquals(pending, ClosedState.dialog))
+        if (manager.CurrentDialog is { } pending && !ReferenceEquals(pending, GameLaunch.Current.promoDialogClosed))
         {
             dialog.gameObject.SetActive(true);
             dialog.SetPromoDialog(pending);
@@ -129,7 +122,7 @@ public sealed class PromoDialogLayout : Behaviour
     /// <summary>The close control: the dialog stays closed for the rest of the launch, even when the menu opens again.</summary>
     public void CloseDialog()
     {
-        ClosedState.dialog = PromoManager.instance?.CurrentDialog;
+        GameLaunch.Current.promoDialogClosed = PromoManager.instance?.CurrentDialog;
         dialog.Close();
         // Without a manager (a scene of its own) the dialog still closes.
         if (dialog.gameObject.activeSelf) dialog.gameObject.SetActive(false);

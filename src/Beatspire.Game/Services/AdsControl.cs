@@ -17,16 +17,11 @@ public class AdsControl : Behaviour
         RewardedAd = 2,
     }
 
-    sealed class Live
-    {
-        public AdsControl? control;
-    }
-
-    // Held by the host, so every launch (and every test's host) starts without one.
+    // Held by the launch, so every launch (and every test's host) starts without one.
     static AdsControl? _instance
     {
-        get => Host.Current.LaunchState(() => new Live()).control;
-        set => Host.Current.LaunchState(() => new Live()).control = value;
+        get => GameLaunch.Current.Survivor<AdsControl>();
+        set => GameLaunch.Current.SetSurvivor(value);
     }
 
     /// <summary>The live wrapper; one is made when none exists yet.</summary>
@@ -65,12 +60,8 @@ public class AdsControl : Behaviour
 
     protected override void Awake()
     {
-        if (_instance && !ReferenceEquals(_instance, this))
-        {
-            Host.Current.Scenes.DestroyImmediate(gameObject);
-            return;
-        }
-        _instance = this;
+        // Marked to survive scene loads last, once its advertisements are made.
+        if (!GameLaunch.Current.Claim(this, keepAcrossScenes: false)) return;
         network ??= new HouseAdNetwork();
         network.Initialize(static () => { });
 
@@ -85,7 +76,7 @@ public class AdsControl : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        GameLaunch.Current.Release(this);
     }
 
     public void LoadAdmobInterstitialAd()

@@ -7,7 +7,7 @@ using Beatspire.Engine;
 public sealed class AdsSettings
 {
     /// <summary>This launch's timings.</summary>
-    public static AdsSettings Current => Host.Current.LaunchState(() => new AdsSettings());
+    public static AdsSettings Current => GameLaunch.Current.adsSettings;
 
     /// <summary>How long a rewarded card runs before it counts as watched and can be closed.</summary>
     public float HouseRewardedSeconds { get; set; } = 5f;

@@ -42,13 +42,8 @@ public sealed class GameSettings
     /// <summary>The settings of this launch (the executable sets them; tests may replace them).</summary>
     public static GameSettings Current
     {
-        get => Host.Current.LaunchState(static () => new Slot()).settings ??= new GameSettings();
-        set => Host.Current.LaunchState(static () => new Slot()).settings = value;
-    }
-
-    sealed class Slot
-    {
-        public GameSettings? settings;
+        get => GameLaunch.Current.settings ??= new GameSettings();
+        set => GameLaunch.Current.settings = value;
     }
 
     /// <summary>The settings file of a data folder, or the defaults when there is none; a bad file is reported and ignored.</summary>

@@ -8,17 +8,12 @@ using Beatspire.Engine;
 /// </summary>
 public static class PlatformServices
 {
-    sealed class Started
-    {
-        public bool done;
-    }
-
     /// <summary>Creates what is not running yet; <paramref name="promoDialog"/> is the promotion dialog, when the scene has one.</summary>
     public static void Start(PromoDialogUI? promoDialog = null)
     {
-        var started = Host.Current.LaunchState(static () => new Started());
-        if (started.done) return;
-        started.done = true;
+        var launch = GameLaunch.Current;
+        if (launch.platformServicesStarted) return;
+        launch.platformServicesStarted = true;
 
         _ = LeaderBoardManager.Instance;
 

@@ -15,20 +15,8 @@ public class PromoManager : Behaviour
     public static readonly NotificationChannel Channel = new("channel_id", "Default Channel", "Generic notifications", NotificationImportance.High);
     public static readonly LocalNotification Reminder = new("Beatspire - Piano Music", "Let's play and enjoy Beatspire", "small_icon", "large_icon");
 
-    sealed class Live
-    {
-        public PromoManager? manager;
-        public bool handlerAdded;
-    }
-
-    static Live L => Host.Current.LaunchState(static () => new Live());
-
     /// <summary>The live manager of this launch.</summary>
-    public static PromoManager? instance
-    {
-        get => L.manager ? L.manager : null;
-        private set => L.manager = value;
-    }
+    public static PromoManager? instance => GameLaunch.Current.Survivor<PromoManager>();
 
     /// <summary>Scene setting: the promotion dialog (hidden until something is shown).</summary>
     public PromoDialogUI? promoDialogUI;
@@ -43,18 +31,12 @@ public class PromoManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance is { } first && !ReferenceEquals(first, this))
-        {
-            Host.Current.Scenes.DestroyImmediate(gameObject);
-            return;
-        }
-        instance = this;
-        DontDestroyOnLoad(gameObject);
+        GameLaunch.Current.Claim(this);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(L.manager, this)) instance = null;
+        GameLaunch.Current.Release(this);
     }
 
     protected override void Start()
@@ -221,9 +203,9 @@ public class PromoManager : Behaviour
             }
             KeepReminder(id);
         }
-        var live = L;
-        if (live.handlerAdded) return;
-        live.handlerAdded = true;
+        var launch = GameLaunch.Current;
+        if (launch.promoHandlerAdded) return;
+        launch.promoHandlerAdded = true;
         service.NotificationReceived += n => Debug.Log("Notification received : " + n.Id + "\n\n Notification received: \n .Title: " + n.Title + "\n .Body: " + n.Text + "\n .Channel: " + n.ChannelId);
     }
 

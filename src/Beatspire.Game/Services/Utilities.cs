@@ -10,14 +10,14 @@ public static class Utilities
     /// <summary>How long a probe's answer stands before the next question starts a new one.</summary>
     public static readonly TimeSpan ProbeLifetime = TimeSpan.FromSeconds(30);
 
-    sealed class State
+    internal sealed class State
     {
         public WebRequest? probe;
         public bool reachable;
         public double answeredAt = double.NegativeInfinity;
     }
 
-    static State S => Host.Current.LaunchState(static () => new State());
+    static State S => GameLaunch.Current.network;
 
     /// <summary>True when the system reports a network and the last probe reached the server.</summary>
     public static bool IsInternetAvailable()

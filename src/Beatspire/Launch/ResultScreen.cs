@@ -6,24 +6,18 @@ namespace Beatspire.Launch;
 /// <summary>Whether the run's result screen has come to its buttons and its scores are settled (for --exit-on-result), checked between frames.</summary>
 public static class ResultScreen
 {
-    sealed class Seen
-    {
-        public UIGameManager? display;
-        public Scene? scene;
-    }
-
     public static bool ButtonsShown(Host host)
     {
         host.MakeCurrent();
-        var seen = host.LaunchState(static () => new Seen());
+        var launch = GameLaunch.Of(host);
         var scene = host.Scenes.ActiveScene;
         // Looked up once per scene: a new run's scene has a new display.
-        if (!ReferenceEquals(seen.scene, scene) || !seen.display)
+        if (!ReferenceEquals(launch.resultScene, scene) || !launch.resultDisplay)
         {
-            seen.scene = scene;
-            seen.display = EngineObject.FindFirstObjectByType<UIGameManager>();
+            launch.resultScene = scene;
+            launch.resultDisplay = EngineObject.FindFirstObjectByType<UIGameManager>();
         }
-        return seen.display is { ResultButtonsShown: true };
+        return launch.resultDisplay is { ResultButtonsShown: true };
     }
 
     /// <summary>

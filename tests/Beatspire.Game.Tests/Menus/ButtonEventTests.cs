@@ -23,22 +23,26 @@ public sealed class ButtonEventTests
         EventManager.BackHomeEvent home = () => seen.Add("home");
         EventManager.AnimLearningEvent learning = g => seen.Add("learning " + g);
         EventManager.SkipGuid skip = () => seen.Add("skip");
-        EventManager.OnBackHomeEvent += home;
-        EventManager.OnAnimLearningEvent += learning;
-        EventManager.OnSkipGuid += skip;
-        try
+        // Each host has its own handlers: every click is heard on the host it happens in.
+        using (var t = new GameTestHost())
         {
-            using (var t = new GameTestHost()) Click(Make<ButtonBackHome>(t));
-            using (var t = new GameTestHost()) Click(Make<ButtonLearning>(t));
-            using (var t = new GameTestHost()) Click(Make<ButtonSkipGuid>(t));
-            Assert.Equal(["home", "learning end", "skip"], seen);
-        }
-        finally
-        {
+            EventManager.OnBackHomeEvent += home;
+            Click(Make<ButtonBackHome>(t));
             EventManager.OnBackHomeEvent -= home;
+        }
+        using (var t = new GameTestHost())
+        {
+            EventManager.OnAnimLearningEvent += learning;
+            Click(Make<ButtonLearning>(t));
             EventManager.OnAnimLearningEvent -= learning;
+        }
+        using (var t = new GameTestHost())
+        {
+            EventManager.OnSkipGuid += skip;
+            Click(Make<ButtonSkipGuid>(t));
             EventManager.OnSkipGuid -= skip;
         }
+        Assert.Equal(["home", "learning end", "skip"], seen);
     }
 
     [Fact]

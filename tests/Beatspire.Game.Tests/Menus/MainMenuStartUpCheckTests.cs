@@ -93,11 +93,12 @@ public sealed class MainMenuStartUpCheckTests
         int refreshes = 0;
         EventManager.RefreshUIStatus count = () => refreshes++;
         int status7 = 0, status11 = 0;
-        EventManager.OnRefreshUIStatus += count;
-        try
+        // Handlers belong to the host: the count joins once the menu's host is up, before its scene loads, and
+        // goes with that host at the end of this block.
         {
             using var menu = new MainMenuHost(() =>
             {
+                EventManager.OnRefreshUIStatus += count;
                 c.Prepare();
                 status7 = PlayerPrefsManager.GetSongStatus(7);
                 status11 = PlayerPrefsManager.GetSongStatus(11);
@@ -127,10 +128,6 @@ public sealed class MainMenuStartUpCheckTests
             // Status 0 or 1 opens to 2; a waiting count is left as it is; other levels are untouched.
             Assert.Equal(c.StarUnlock == 7 && status7 is 0 or 1 ? 2 : status7, PlayerPrefsManager.GetSongStatus(7));
             Assert.Equal(c.StarUnlock == 11 && status11 is 0 or 1 ? 2 : status11, PlayerPrefsManager.GetSongStatus(11));
-        }
-        finally
-        {
-            EventManager.OnRefreshUIStatus -= count;
         }
     }
 }

@@ -9,7 +9,7 @@ public sealed class I18NLabelTests
     public void Labels_show_their_translations_before_the_first_frame()
     {
         using var t = new GameTestHost(ShippedContent.Root);
-        t.Host.LaunchState(() => new I18NManager("de-AT"));
+        GameLaunch.Of(t.Host).translations = new I18NManager("de-AT");
         Text? play = null, blank = null, noThanks = null, loose = null;
         t.Load("Menu", () =>
         {

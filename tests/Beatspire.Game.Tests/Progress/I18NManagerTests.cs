@@ -26,7 +26,7 @@ public sealed class I18NManagerTests
         "AdSecretTitle", "AdSecretText", "AdSpeedTitle", "AdSpeedText",
     ];
 
-    static I18NManager ManagerFor(GameTestHost t, string systemLanguage) => t.Host.LaunchState(() => new I18NManager(systemLanguage));
+    static I18NManager ManagerFor(GameTestHost t, string systemLanguage) => GameLaunch.Of(t.Host).translations = new I18NManager(systemLanguage);
 
     [Theory]
     [InlineData("de-CH", "DE")]

@@ -11,11 +11,13 @@ public sealed class EventManagerTests
         public readonly List<string> calls = new();
         public string name = "";
         public void OnRevive(AnimStatus s) => calls.Add($"{name}:{s}");
+        public void OnTouched(TouchDirection td) => calls.Add($"{name}:{td}");
     }
 
     [Fact]
     public void A_handler_that_unsubscribes_itself_runs_once_in_that_raise_and_not_in_the_next()
     {
+        using var t = new GameTestHost();
         var calls = new List<string>();
         EventManager.AnimGameEndEvent? self = null;
         self = () =>
@@ -41,6 +43,7 @@ public sealed class EventManagerTests
     [Fact]
     public void Double_subscription_runs_twice_and_one_removal_leaves_one()
     {
+        using var t = new GameTestHost();
         var l = new Listener { name = "a" };
         EventManager.OnAnimReviveEvent += l.OnRevive;
         EventManager.OnAnimReviveEvent += l.OnRevive;
@@ -56,6 +59,7 @@ public sealed class EventManagerTests
     [Fact]
     public void Removal_takes_the_most_recent_equal_subscription()
     {
+        using var t = new GameTestHost();
         var a = new Listener { name = "a" };
         var b = new Listener { name = "b" };
         var order = new List<string>();
@@ -73,6 +77,7 @@ public sealed class EventManagerTests
     [Fact]
     public void A_nested_raise_is_delivered_whole_before_the_outer_delivery_goes_on()
     {
+        using var t = new GameTestHost();
         var order = new List<string>();
         EventManager.AnimReviveEvent first = s =>
         {
@@ -97,6 +102,7 @@ public sealed class EventManagerTests
     [Fact]
     public void Raising_with_no_subscriber_does_nothing()
     {
+        using var t = new GameTestHost();
         EventManager.DoAddGem();
         EventManager.DOCurve(new TCurve(1, 2));
         EventManager.DoShowNotice("No Ads");
@@ -121,6 +127,32 @@ public sealed class EventManagerTests
         Assert.Equal("Game", SceneManager.GetActiveScene().name);
         Assert.False(before);
         Assert.True(GameObject.Find("row"));
+    }
+
+    [Fact]
+    public void Hosts_one_after_the_other_share_no_handler_and_the_test_host_reports_what_was_left()
+    {
+        var l = new Listener { name = "first" };
+        var first = new GameTestHost();
+        EventManager.OnAnimReviveEvent += l.OnRevive;
+        InputTouch.OnTouched += l.OnTouched;
+        first.Dispose();
+        Assert.Equal(["EventManager.AnimReviveEvent: Listener.OnRevive", "InputTouch.TouchedHandler: Listener.OnTouched"], first.LeftoverHandlers);
+
+        using var second = new GameTestHost();
+        EventManager.DOAnimReviveEvent(AnimStatus.start);
+        InputTouch.DoTouched(TouchDirection.left);
+        Assert.Empty(l.calls);
+
+        // A run's components leave nothing behind when their host ends, after a fall and a revive too.
+        var run = new Run.RunFixture();
+        run.Start();
+        run.UntilReviveOffer();
+        run.Revive();
+        run.Step(120);
+        var host = run.Host;
+        run.Dispose();
+        Assert.False(host.Log.Contains("Handlers still subscribed"));
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class HouseAdOverlayTests
     public void The_card_covers_the_game_shows_its_countdown_and_closes_by_its_button_once_the_countdown_ends()
     {
         using var t = new GameTestHost(ShippedContent.Root);
-        t.Host.LaunchState(() => new I18NManager("de-DE"));
+        GameLaunch.Of(t.Host).translations = new I18NManager("de-DE");
         var ads = MakeAds(t);
         Assert.True(t.Headless.RunUntil(ads.GetRewardAvailable, 1));
         var middle = new Vector2(540f, 960f);

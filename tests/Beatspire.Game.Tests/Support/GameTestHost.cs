@@ -30,9 +30,16 @@ public sealed class GameTestHost : IDisposable
         Host.Scenes.LoadNow(name);
     }
 
+    /// <summary>
+    /// Handlers still subscribed when this host ended, as "Channel: Owner.Method" (its log says the same):
+    /// a component that forgot to unsubscribe, or a test that did.
+    /// </summary>
+    public IReadOnlyList<string> LeftoverHandlers { get; private set; } = [];
+
     public void Dispose()
     {
         Headless.Dispose();
+        LeftoverHandlers = EventChannels.Of(Host).Subscribed();
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
 }
