@@ -38,6 +38,7 @@ public sealed class GameLaunch
     internal readonly Utilities.State network = new();
     public bool platformServicesStarted;
     public INotificationService? notifications;
+    public IDesktopNotifier? desktopNotifier;
     public bool promoHandlerAdded;
     public PromoDialog? promoDialogClosed;
 

@@ -6,15 +6,10 @@ using Beatspire.Engine;
 /// </summary>
 public static class DesktopNotifier
 {
-    sealed class Slot
-    {
-        public IDesktopNotifier? notifier;
-    }
-
     public static IDesktopNotifier Current
     {
-        get => Host.Current.LaunchState(static () => new Slot()).notifier ??= new None();
-        set => Host.Current.LaunchState(static () => new Slot()).notifier = value;
+        get => GameLaunch.Current.desktopNotifier ??= new None();
+        set => GameLaunch.Current.desktopNotifier = value;
     }
 
     sealed class None : IDesktopNotifier

@@ -145,7 +145,7 @@ public sealed class EventManagerTests
         Assert.Empty(l.calls);
 
         // A run's components leave nothing behind when their host ends, after a fall and a revive too.
-        var run = new Run.RunFixture();
+        var run = new RunFixture();
         run.Start();
         run.UntilReviveOffer();
         run.Revive();
