@@ -1,3 +1,4 @@
 using Beatspire.Launch;
 
+StartupWarmup.Begin();
 return new LaunchCommandLine().Run(args, Console.Out, Console.Error, Launcher.Launch);

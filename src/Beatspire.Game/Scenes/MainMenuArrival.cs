@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Beatspire.Engine;
 
 namespace Beatspire.Game;
@@ -35,6 +36,9 @@ public static class MainMenuArrival
 
     static DateTime ProcessStart()
     {
+        // Asking the process object costs about 20 ms on its first use, and that would land on the menu's own
+        // frame: on Linux the kernel's two counters give the same figure at once.
+        if (OperatingSystem.IsLinux() && LinuxProcessAge() is { } age) return DateTime.UtcNow - age;
         try
         {
             using var self = Process.GetCurrentProcess();
@@ -45,5 +49,29 @@ public static class MainMenuArrival
             // No process start time on this system: count from the first use instead.
             return DateTime.UtcNow;
         }
+    }
+
+    /// <summary>
+    /// How long this process has run: the system's uptime less the process's start in clock ticks after boot
+    /// (the 22nd field of /proc/self/stat, counted after the parenthesised name, which may hold spaces).
+    /// </summary>
+    static TimeSpan? LinuxProcessAge()
+    {
+        // The kernel reports these in USER_HZ, which is 100 on every Linux the game runs on.
+        const double ClockTicksPerSecond = 100;
+        try
+        {
+            var stat = File.ReadAllText("/proc/self/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            var uptime = File.ReadAllText("/proc/uptime");
+            if (fields.Length > 19
+                && long.TryParse(fields[19], NumberStyles.None, CultureInfo.InvariantCulture, out long startTicks)
+                && double.TryParse(uptime.AsSpan(0, Math.Max(0, uptime.IndexOf(' '))), NumberStyles.Float, CultureInfo.InvariantCulture, out double upSeconds))
+                return TimeSpan.FromSeconds(Math.Max(0, upSeconds - startTicks / ClockTicksPerSecond));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException)
+        {
+        }
+        return null;
     }
 }

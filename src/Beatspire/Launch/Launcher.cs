@@ -21,6 +21,7 @@ public static class Launcher
             return Failure;
         }
         if (options.DumpPrefs) return DumpPrefs(options);
+        StartupProfile.Start(options);
         return options.Headless ? new HeadlessRunner(options).Run() : new DesktopRunner(options).Run();
     }
 
