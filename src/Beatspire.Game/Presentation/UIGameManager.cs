@@ -55,6 +55,9 @@ public class UIGameManager : MonoBehaviorHelper
     public UIWin? uiWin;
     public UIGameOver? uiGameOver;
 
+    /// <summary>The run's pause panel and its countdown.</summary>
+    public RunPause? runPause;
+
     /// <summary>Where the "No Ads" notice (and any other notice) is shown for a moment.</summary>
     public GameObject? panelNotice;
     public Text? textNotice;

@@ -9,7 +9,7 @@ namespace Beatspire.Game;
 /// The game scene's interface on one canvas laid out for 1080 x 1920: the running display (score, stars,
 /// speed badge), the tap-to-start prompt, the perfect-streak notice, the speed-up notice with its finish
 /// button, the revive count-down, the win and game-over screens, the gem counter, the first-time learning
-/// panel, the new-song panel, the notice for "No Ads" and the tutorial's texts and finger hint.
+/// panel, the new-song panel, the notice for "No Ads", the tutorial's texts and finger hint, and the pause.
 /// Every control the player uses while the ball rolls sits in the top eighth of the screen, where touches
 /// do not make the ball hop.
 /// </summary>
@@ -49,6 +49,7 @@ public static class GameSceneInterface
         ui.panelNewSong = dialogs.newSong.gameObject;
         ui.panelLearning = LearningPanel(canvas);
         BuildNotice(ui, canvas);
+        ui.runPause = GameScenePause.Build(canvas);
         return ui;
     }
 
