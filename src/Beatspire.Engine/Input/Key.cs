@@ -23,4 +23,6 @@ public enum Key
     RightAlt,
     P,
     R,
+    LeftShift,
+    RightShift,
 }

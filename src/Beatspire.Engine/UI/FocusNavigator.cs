@@ -6,7 +6,7 @@ namespace Beatspire.Engine;
 /// The interface with keys alone. The controls within reach are those of the top-most panel: a control is
 /// within reach when a tap at its centre would press it, or, in a scroll view, when a tap in the middle of
 /// the view would reach the view (so rows scrolled out of sight count). The arrows move the focus to the
-/// nearest control that way, Tab to the next one in reading order (wrapping); Page Up and Page Down move a
+/// nearest control that way, Tab to the next one in reading order (Shift+Tab the one before, wrapping); Page Up and Page Down move a
 /// view's height through a list and Home and End to its ends, scrolling so the focused row stays in view;
 /// Enter or Space presses the focused button, Left and Right move a focused slider. Escape goes to the
 /// first <see cref="ICancelHandler"/> at or above the focused control (or, with none focused, the first
@@ -152,7 +152,7 @@ public sealed class FocusNavigator
         }
         var next = move switch
         {
-            Key.Tab => NextInOrder(current),
+            Key.Tab => NextInOrder(current, input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1),
             Key.PageUp or Key.PageDown or Key.Home or Key.End => InList(current, move),
             _ => Nearest(current, move),
         };
@@ -261,12 +261,12 @@ public sealed class FocusNavigator
         return best;
     }
 
-    Selectable? NextInOrder(Selectable current)
+    Selectable? NextInOrder(Selectable current, int step)
     {
         if (reach.Count < 2) return null;
         reach.Sort(ReadingOrder);
         int i = reach.IndexOf(current);
-        return reach[(i + 1) % reach.Count];
+        return reach[(i + step + reach.Count) % reach.Count];
     }
 
     Selectable? Nearest(Selectable current, Key key)

@@ -29,9 +29,10 @@ public sealed class FocusNavigatorTests
 
     static void Keys(UIScene ui, string keys)
     {
-        foreach (var name in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        // Keys joined by + are pressed together (Shift+Tab).
+        foreach (var chord in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            ui.Headless.Script.KeyAtFrame(ui.Host.Clock.frameCount + 1, Enum.Parse<Key>(name));
+            foreach (var name in chord.Split('+')) ui.Headless.Script.KeyAtFrame(ui.Host.Clock.frameCount + 1, Enum.Parse<Key>(name));
             ui.Step(2);
         }
     }
@@ -45,6 +46,8 @@ public sealed class FocusNavigatorTests
     [InlineData("Down Left Up", "A")]
     [InlineData("Tab Tab Tab Tab", "D")]
     [InlineData("Tab Tab Tab Tab Tab", "A")]
+    [InlineData("Tab LeftShift+Tab", "D")]
+    [InlineData("Tab Tab Tab RightShift+Tab", "B")]
     [InlineData("PageDown End Home", "none")]
     public void Keys_end_on_a_control_of_the_grid(string keys, string ends)
     {
