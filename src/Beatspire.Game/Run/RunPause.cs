@@ -5,9 +5,10 @@ namespace Quillmoor.OrbitLane;
 /// <summary>
 /// Holds the run still and lets it go on. Escape or P, or the window losing its focus or being minimised,
 /// pauses: the time scale goes to 0 (forward motion, the hop, routines, tweens and triggers of the run all
-/// run on scaled time) and the song pauses, both from the next frame, so that ball and song stop together. The pause panel offers resume, restart and home (the result screens' own buttons) and settings; Escape or P there resumes.
-/// Resuming counts 3-2-1 on unscaled time with taps ignored, then clock and song go on together from where
-/// they stood. There is no pause during the camera's intro, a fall and its revive offer, or once the run has
+/// run on scaled time) and the song pauses, both from the next frame, so that ball and song stop together.
+/// The pause panel offers resume, restart and home (the result screens' own buttons) and settings; Escape or P
+/// there resumes. Resuming counts 3-2-1 on unscaled time with taps ignored, then clock and song go on together
+/// from where they stood. There is no pause during the camera's intro, a fall and its revive offer, or once the run has
 /// its result: the keys keep their meaning there.
 /// </summary>
 public class RunPause : MonoBehaviorHelper
