@@ -5,6 +5,8 @@
 #   docs/screenshots/win.png        the win screen
 #   docs/screenshots/revive.png     the revive countdown after a fall
 #   docs/screenshots/game-over.png  the game-over screen
+#   docs/screenshots/pause.png      the pause panel (Escape mid-run)
+#   docs/screenshots/pause-countdown.png  the 3-2-1 countdown after Escape on the panel
 # Runs are seeded, so the same moments show each time. Needs xvfb-run (Debian package xvfb).
 #   bash docs/screenshots/make-run-shots.sh
 set -euo pipefail
@@ -35,4 +37,12 @@ at 12 screenshot $out/revive.png
 at 20 screenshot $out/game-over.png
 SCRIPT
 game over --play 0 --autoplay --seed 5 --autoplay-jitter 200 --run-for 21 --script "$work/over.txt"
-ls -l "$out"/run.png "$out"/speed-up.png "$out"/win.png "$out"/revive.png "$out"/game-over.png
+# Escape mid-run pauses; Escape on the panel resumes after the countdown.
+cat >"$work/pause.txt" <<SCRIPT
+at 20 key Escape
+at 22 screenshot $out/pause.png
+at 25 key Escape
+at 26.2 screenshot $out/pause-countdown.png
+SCRIPT
+game pause --play 0 --autoplay --seed 3 --run-for 27 --script "$work/pause.txt"
+ls -l "$out"/pause.png "$out"/pause-countdown.png "$out"/run.png "$out"/speed-up.png "$out"/win.png "$out"/revive.png "$out"/game-over.png

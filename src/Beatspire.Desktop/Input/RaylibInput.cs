@@ -9,7 +9,8 @@ namespace Beatspire.Desktop.Input;
 /// The window's mouse, touch screen and keys as the game's input. The left mouse button is a finger;
 /// on a touch screen each touch point is one. Space, Enter and the arrow keys also tap, beside the playfield so
 /// that the tap reaches the game's hop but no button of the interface; Escape is reported as
-/// <see cref="Key.Escape"/>, the game's "back". A script (--script) feeds its taps and keys in here too, so
+/// <see cref="Key.Escape"/>, the game's "back" (and, with P, its pause). The window's focus and minimised
+/// state go in with each frame. A script (--script) feeds its taps and keys in here too, so
 /// they take the same path as a person's.
 /// </summary>
 public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSource
@@ -28,6 +29,7 @@ public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSo
         (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
         (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.F1, Key.F1),
         (KeyboardKey.F11, Key.F11), (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+        (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R), (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
     ];
 
     readonly TouchTracker tracker = new();
@@ -87,6 +89,9 @@ public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSo
         bool nowFocused = Raylib.IsWindowFocused();
         if (focused && !nowFocused) tracker.CancelAll(box, w, h, frame);
         focused = nowFocused;
+        // The game pauses a run when the window goes to the background.
+        frame.unfocused = !nowFocused;
+        frame.minimized = Raylib.IsWindowMinimized();
 
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         frame.pointerDown = mouseDown;

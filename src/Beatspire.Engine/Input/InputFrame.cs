@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Beatspire.Engine;
 
-/// <summary>What a source reports for one frame: touches with their phases, keys pressed and released, the pointer.</summary>
+/// <summary>
+/// What a source reports for one frame: touches with their phases, keys pressed and released, the pointer, and
+/// the window's state (a source with no window leaves it focused and shown).
+/// </summary>
 public sealed class InputFrame
 {
     internal readonly List<Touch> touches = new(4);
@@ -12,6 +15,8 @@ public sealed class InputFrame
     public Vector2 pointer;
     public bool pointerDown;
     public float scroll;
+    public bool unfocused;
+    public bool minimized;
 
     public void AddTouch(Touch t) => touches.Add(t);
     public void Press(Key k) => pressed.Add(k);
@@ -23,5 +28,7 @@ public sealed class InputFrame
         pressed.Clear();
         released.Clear();
         scroll = 0;
+        unfocused = false;
+        minimized = false;
     }
 }

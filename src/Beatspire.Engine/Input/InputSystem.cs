@@ -32,6 +32,16 @@ public sealed class InputSystem
 
     public float scrollDelta => frame.scroll;
 
+    /// <summary>The window has the keyboard's focus (always, with no window).</summary>
+    public bool windowFocused => !frame.unfocused;
+
+    public bool windowMinimized => frame.minimized;
+
+    /// <summary>The window lost its focus or was minimised this frame (it was focused and shown the frame before).</summary>
+    public bool windowDeactivated { get; private set; }
+
+    bool wasActive = true;
+
     public bool GetKeyDown(Key k) => downNow.Contains(k);
 
     public bool GetKey(Key k) => held.Contains(k);
@@ -61,6 +71,9 @@ public sealed class InputSystem
             if (held.Add(k)) downNow.Add(k);
         foreach (var k in frame.released)
             if (held.Remove(k)) upNow.Add(k);
+        bool active = !frame.unfocused && !frame.minimized;
+        windowDeactivated = wasActive && !active;
+        wasActive = active;
     }
 
     internal void EndFrame() { }

@@ -21,4 +21,8 @@ public enum Key
     F11,
     LeftAlt,
     RightAlt,
+    P,
+    R,
+    LeftShift,
+    RightShift,
 }

@@ -5,7 +5,10 @@ public class Button : Selectable, IPointerClickHandler
 {
     public UIEvent onClick { get; private set; } = new();
 
-    public virtual void OnPointerClick(PointerEvent e)
+    public virtual void OnPointerClick(PointerEvent e) => Press();
+
+    /// <summary>A press without a finger (the keyboard's Enter): the same as a click, when it is interactable.</summary>
+    public void Press()
     {
         if (IsInteractable()) onClick.Invoke();
     }

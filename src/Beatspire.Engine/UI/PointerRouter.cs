@@ -29,7 +29,6 @@ internal sealed class PointerRouter
         for (int i = fingers.Count - 1; i >= 0; i--)
             if (!fingers[i].seen) Release(fingers[i], click: false);
         if (input.scrollDelta != 0f) Wheel(input.pointerPosition, input.scrollDelta);
-        Keys(input);
     }
 
     void HandleTouch(Touch t)
@@ -143,7 +142,8 @@ internal sealed class PointerRouter
         Send<IScrollHandler>(target, wheel, static (x, ev) => x.OnScroll(ev));
     }
 
-    void Keys(InputSystem input)
+    /// <summary>The scroll keys to the scroll view the player last touched (else the top-most one).</summary>
+    internal void Keys(InputSystem input)
     {
         // No scroll key this frame: nothing to find.
         if (!input.GetKeyDown(Key.Up) && !input.GetKeyDown(Key.Down) && !input.GetKeyDown(Key.PageUp)

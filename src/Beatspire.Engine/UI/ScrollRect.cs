@@ -136,6 +136,35 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
     }
 
+    /// <summary>Scrolls the least that brings <paramref name="child"/> (an element of the content) wholly into the view.</summary>
+    public void ShowChild(RectTransform child)
+    {
+        if (content is null || View is null) return;
+        var view = View.canvasRect;
+        var r = child.canvasRect;
+        var delta = Vector2.Zero;
+        // The content moves up (positive y) to bring a row from below into sight.
+        if (vertical)
+        {
+            if (r.y < view.y) delta.Y = view.y - r.y;
+            else if (r.y + r.height > view.y + view.height) delta.Y = (view.y + view.height) - (r.y + r.height);
+        }
+        if (horizontal)
+        {
+            if (r.x < view.x) delta.X = view.x - r.x;
+            else if (r.x + r.width > view.x + view.width) delta.X = (view.x + view.width) - (r.x + r.width);
+        }
+        if (delta != Vector2.Zero) Nudge(delta / ContentScale());
+    }
+
+    // Canvas units per unit of the content's own space (a scaled list moves its content less).
+    float ContentScale()
+    {
+        var c = content!.canvasRect;
+        var local = content.rect;
+        return local.height > 0f && c.height > 0f ? c.height / local.height : 1f;
+    }
+
     static Vector2 Axis(int axis, float v) => axis == 0 ? new Vector2(v, 0f) : new Vector2(0f, v);
 
     void Nudge(Vector2 delta)

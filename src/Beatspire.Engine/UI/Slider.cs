@@ -54,6 +54,18 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
         set => this.value = min + (max - min) * Mathf.Clamp01(float.IsNaN(value) ? 0f : value);
     }
 
+    /// <summary>How far one press of Left or Right moves the value (0: a twentieth of the range, at least 1 for whole numbers).</summary>
+    public float keyStep;
+
+    /// <summary>One key press towards the end (+1) or the start (-1).</summary>
+    public void StepByKey(int sign)
+    {
+        if (!IsInteractable()) return;
+        float step = keyStep > 0f ? keyStep : MathF.Abs(max - min) / 20f;
+        if (whole) step = MathF.Max(1f, MathF.Round(step));
+        value = current + sign * step;
+    }
+
     /// <summary>Sets the value (kept within the limits) without running the listeners.</summary>
     public void SetValueWithoutNotify(float v) => Set(v, false);
 

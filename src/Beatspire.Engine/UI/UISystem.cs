@@ -15,8 +15,9 @@ namespace Beatspire.Engine;
 /// object with an <see cref="IPointerClickHandler"/> when the finger comes up over an element that finds
 /// the same object; a finger that moves more than <see cref="DragThreshold"/> becomes a drag of the first
 /// object with a drag handler, and then no longer clicks. The wheel goes to the
-/// <see cref="IScrollHandler"/> under the pointer; the arrow, page, home and end keys to the scroll view the
-/// player last touched (else the top-most one).
+/// <see cref="IScrollHandler"/> under the pointer; the arrow, page, home and end keys to the keyboard's focus
+/// (<see cref="FocusNavigator"/>) and, when it does not take them, to the scroll view the player last touched
+/// (else the top-most one).
 /// </para>
 /// <para>
 /// Drawing is the desktop's: it calls <see cref="PrepareDrawing"/> once per frame and then reads each
@@ -39,7 +40,11 @@ public sealed class UISystem
     {
         this.host = host;
         router = new PointerRouter(host, this);
+        Focus = new FocusNavigator(host, this);
     }
+
+    /// <summary>The keyboard's focus over the controls of the top-most panel.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>Sizes text for layout; the desktop sets one that knows its fonts.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = ApproximateTextMeasurer.Instance;
@@ -133,6 +138,8 @@ public sealed class UISystem
     {
         Prepare();
         router.Dispatch(host.Input);
+        // The focus takes the scroll keys when it moves through a list; else they scroll as before.
+        if (!Focus.Process(host.Input)) router.Keys(host.Input);
     }
 
     void EnsurePrepared()

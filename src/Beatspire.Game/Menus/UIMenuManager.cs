@@ -89,7 +89,9 @@ public sealed class UIMenuManager : Behaviour
     {
         if (btnGem) btnGemPosition = btnGem!.transform.localPosition;
         HideAllPanel();
-        ShowSelectMusic();
+        // A paused run's settings button comes back here on the settings page.
+        if (MenuStartPage.Current.TakeSettings()) ShowSetting();
+        else ShowSelectMusic();
         LeaderBoardManager.Instance.GetUserRank(rank =>
         {
             if (rankText) rankText!.text = rank <= 0 ? "9999" : rank.ToString(CultureInfo.InvariantCulture);

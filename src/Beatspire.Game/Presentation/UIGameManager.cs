@@ -55,6 +55,9 @@ public class UIGameManager : MonoBehaviorHelper
     public UIWin? uiWin;
     public UIGameOver? uiGameOver;
 
+    /// <summary>The run's pause panel and its countdown.</summary>
+    public RunPause? runPause;
+
     /// <summary>Where the "No Ads" notice (and any other notice) is shown for a moment.</summary>
     public GameObject? panelNotice;
     public Text? textNotice;
@@ -112,6 +115,8 @@ public class UIGameManager : MonoBehaviorHelper
 
     protected override void OnDisable()
     {
+        // The menu's keys work its controls again.
+        Host.Current.UI.Focus.suspended = false;
         // The notice's countdown stops with the display, as a routine would.
         upSpeedHideAt = -1f;
     }
@@ -281,8 +286,17 @@ public class UIGameManager : MonoBehaviorHelper
         lightPulses[i] = UIPulse.Flash(imgStarsLight[i], 1.5f, 0.3f, 0.2f, 0.1f);
     }
 
+    /// <summary>
+    /// The run has the keys (Space, Enter and the arrows tap): from the scene's start through play, but not on
+    /// the learning panel, the pause panel, the revive offer or a result screen, where they work the controls.
+    /// </summary>
+    public bool RunTakesKeys => Showing(panelGame) && !Showing(panelLearning) && runPause is not { state: not RunPause.State.Running };
+
+    protected override void OnEnable() => Host.Current.UI.Focus.suspended = RunTakesKeys;
+
     protected override void Update()
     {
+        Host.Current.UI.Focus.suspended = RunTakesKeys;
         float dt = Time.deltaTime;
         for (int i = 0; i < lightPulses.Length; i++) lightPulses[i].Advance(dt);
         speedPulse.Advance(dt);

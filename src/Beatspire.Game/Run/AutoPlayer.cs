@@ -37,6 +37,7 @@ public class AutoPlayer : MonoBehaviorHelper, IInputSource
     double aimedShift;
     CameraLogic? cameraLogic;
     InputTouch? input;
+    RunPause? pause;
 
     protected override void Awake()
     {
@@ -113,6 +114,8 @@ public class AutoPlayer : MonoBehaviorHelper, IInputSource
         if (!cameraLogic) cameraLogic = FindFirstObjectByType<CameraLogic>();
         if (!input) input = FindObjectsByType<InputTouch>(true) is { Count: > 0 } found ? found[0] : null;
         if (input is null || !input.isActiveAndEnabled) return false;
+        if (!pause) pause = FindFirstObjectByType<RunPause>();
+        if (pause is not null && pause.state != RunPause.State.Running) return false;
         if (!ball.isStarted) return cameraLogic is null || cameraLogic.AnimationIsEnded;
         if (ball.isGameOver || gm.platformParents.Count < 2) return false;
         var row = gm.platformParents[0];

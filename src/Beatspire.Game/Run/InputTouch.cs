@@ -4,7 +4,8 @@ namespace Quillmoor.OrbitLane;
 
 /// <summary>
 /// Reads the first touch and raises the game's one touch event with the side of the screen touched
-/// (<c>none</c> when it ends). Touches in the top 12 % of the screen, where the buttons are, start nothing.
+/// (<c>none</c> when it ends). Touches in the top 12 % of the screen, where the buttons are, start nothing,
+/// and none is the run's while it is paused or counting down to go on.
 /// </summary>
 public class InputTouch : Behaviour
 {
@@ -24,11 +25,15 @@ public class InputTouch : Behaviour
 
     public float heighMax;
 
+    RunPause? pause;
+
     protected override void Start() => heighMax = Screen.height * 0.88f;
 
     protected override void Update()
     {
         if (Input.touchCount == 0) return;
+        if (!pause) pause = FindFirstObjectByType<RunPause>();
+        if (pause is { IgnoresTaps: true }) return;
         var touch = Input.GetTouch(0);
         if (touch.phase == TouchPhase.Ended)
         {

@@ -92,7 +92,8 @@ public class MoveForward : MonoBehaviorHelper
         if (!SongLocked()) return;
         var gm = gameManager;
         if (gm is null) return;
-        sound!.AdvanceLeadIn(Time.unscaledDeltaTime);
+        // Scaled time: a paused run's lead-in waits with it.
+        sound!.AdvanceLeadIn(Time.deltaTime);
         double z = gm.songOriginZ + gm.SongUnitsPerSecond * sound.SongTime;
         var p = transform.position;
         transform.position = new System.Numerics.Vector3(p.X, p.Y, (float)(z - gm.BallOffsetZ));

@@ -49,6 +49,7 @@ public class RunRecorder : MonoBehaviorHelper
     public int untimed;
 
     SoundManager? sound;
+    RunPause? pause;
 
     protected override void Subscribe(Subscriptions on)
     {
@@ -90,6 +91,9 @@ public class RunRecorder : MonoBehaviorHelper
     // In the update, before anything moves: the ball and the song are where the last frame drew them.
     protected override void Update()
     {
+        // A paused run stands still: its crossings are timed against the frames on either side of the pause.
+        if (!pause) pause = FindFirstObjectByType<RunPause>();
+        if (pause is { ClockHeld: true }) return;
         var now = Sample();
         if (now.valid && previous.valid && now.z > previous.z)
         {

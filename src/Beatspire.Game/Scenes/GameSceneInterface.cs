@@ -9,7 +9,8 @@ namespace Beatspire.Game;
 /// The game scene's interface on one canvas laid out for 1080 x 1920: the running display (score, stars,
 /// speed badge), the tap-to-start prompt, the perfect-streak notice, the speed-up notice with its finish
 /// button, the revive count-down, the win and game-over screens, the gem counter, the first-time learning
-/// panel, the new-song panel, the notice for "No Ads" and the tutorial's texts and finger hint.
+/// panel, the new-song panel, the notice for "No Ads", the tutorial's texts and finger hint, the pause,
+/// and R for another go at once.
 /// Every control the player uses while the ball rolls sits in the top eighth of the screen, where touches
 /// do not make the ball hop.
 /// </summary>
@@ -23,7 +24,7 @@ public static class GameSceneInterface
 
     public static UIGameManager Build(GameManager gameManager)
     {
-        var root = new GameObject("UIGameManager", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(UIGameManager));
+        var root = new GameObject("UIGameManager", typeof(RectTransform), typeof(Canvas), typeof(CanvasScaler), typeof(UIGameManager), typeof(QuickRetry));
         root.GetComponent<Canvas>()!.sortingOrder = SortingOrder;
         var canvas = root.transform;
         var ui = root.GetComponent<UIGameManager>()!;
@@ -49,6 +50,7 @@ public static class GameSceneInterface
         ui.panelNewSong = dialogs.newSong.gameObject;
         ui.panelLearning = LearningPanel(canvas);
         BuildNotice(ui, canvas);
+        ui.runPause = GameScenePause.Build(canvas);
         return ui;
     }
 

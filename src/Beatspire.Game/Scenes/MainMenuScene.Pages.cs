@@ -68,6 +68,7 @@ public static partial class MainMenuScene
         var ok = Button("BtnOk", box, MenuSprites.Button, Color.white, Alignment.LowerCenter, new Vector2(0f, 50f), new Vector2(340f, 120f));
         Label("Text", ok.transform, T("OK"), UiStyle.SizeButton, UiStyle.ButtonText, Alignment.MiddleCenter, Vector2.Zero, new Vector2(300f, 100f), bold: true);
         ok.onClick.AddListener(menu.CloseMessenge);
+        box.gameObject.AddComponent<CancelButton>().buttons = [ok];
         menu.panelMessenge = shade.gameObject;
         shade.gameObject.SetActive(false);
     }

@@ -41,6 +41,7 @@ public static partial class MainMenuScene
         var canvas = (RectTransform)root.transform;
 
         var menu = new GameObject("UIMenuManager").AddComponent<UIMenuManager>();
+        root.AddComponent<MenuBack>().menu = menu;
         menu.soundManager = music;
         menu.imageMusicBg = Cover("ImageMusicBg", canvas, MenuSprites.BgMusic, Color.white).gameObject;
         menu.imageCommonBg = Cover("ImageCommonBg", canvas, MenuSprites.BgCommon, Color.white).gameObject;

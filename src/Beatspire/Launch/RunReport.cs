@@ -30,6 +30,7 @@ public static class RunReport
             w.WriteNumber("perfects", recorder?.perfects ?? 0);
             w.WriteNumber("falls", player?.fallCount ?? 0);
             w.WriteNumber("revives", gm?.reviveCount ?? 0);
+            w.WriteNumber("pauses", EngineObject.FindFirstObjectByType<RunPause>()?.pauses ?? 0);
             w.WriteNumber("gems", gm?.gemCount ?? 0);
             if (gm?.ResultName is { } result) w.WriteString("result", result);
             else w.WriteNull("result");

@@ -45,6 +45,22 @@ public class AutoplayRunTests
     }
 
     [Fact]
+    public void A_pause_in_the_middle_of_the_run_keeps_it_on_the_beat()
+    {
+        using var data = new TempDir();
+        var script = data.Combine("pause.txt");
+        File.WriteAllText(script, "at 20 key Escape\nat 25 key Escape\n");
+
+        var (_, report) = Play(data, "--run-for", "60", "--script", script);
+
+        Assert.Equal(1, report.GetProperty("pauses").GetInt32());
+        Assert.Equal(0, report.GetProperty("falls").GetInt32());
+        var sync = report.GetProperty("sync");
+        Assert.True(sync.GetProperty("samples").GetInt32() > 50, sync.ToString());
+        Assert.True(sync.GetProperty("p99AbsMs").GetDouble() <= 1, sync.ToString());
+    }
+
+    [Fact]
     public void The_same_seed_plays_the_same_run()
     {
         using var a = new TempDir();

@@ -29,4 +29,41 @@ public class MenuToSongTests
         Assert.True(json.GetProperty("points").GetInt32() > 3, json.ToString());
         Assert.Equal(0, json.GetProperty("falls").GetInt32());
     }
+
+    [Fact]
+    public void Keys_alone_go_from_the_launch_to_the_first_songs_run_and_back_to_the_menu()
+    {
+        using var dir = new TempDir();
+        var script = dir.Combine("keys.txt");
+        File.WriteAllText(script, KeysOnly);
+
+        var run = Executable.Run(["--headless", "--script", script, "--server", "http://127.0.0.1:9",
+            "--data-dir", dir.Combine("data"), "--report", "-", "--run-for", "52"], TimeSpan.FromSeconds(120));
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
+        var json = JsonDocument.Parse(run.Output).RootElement;
+        Assert.Equal("MainMenu", json.GetProperty("scene").GetString());
+        // The run was played to its end: its fall and its result are in the store.
+        var prefs = Executable.Run(["--dump-prefs", "--data-dir", dir.Combine("data")], TimeSpan.FromSeconds(60));
+        var store = JsonDocument.Parse(prefs.Output).RootElement;
+        Assert.Equal("0,0,1", store.GetProperty("gameFailInfo").GetString());
+        Assert.Equal("0,0", store.GetProperty("gameInfo").GetString());
+    }
+
+    /// <summary>The README's keys-only script: the ring to the first song's play button, Enter, Space to start;
+    /// the ball falls, the revive offer runs out, and on the game-over screen Tab goes to Home.</summary>
+    const string KeysOnly = """
+        at 20 key Down
+        at 20.5 key Down
+        at 21 key Right
+        at 21.5 key Right
+        at 22 key Enter
+        at 27 key Space
+        at 45 key Down
+        at 45.5 key Tab
+        at 46 key Tab
+        at 46.5 key Tab
+        at 47 key Enter
+
+        """;
 }

@@ -90,6 +90,26 @@ public class WindowRunTests
         Assert.True(json.RootElement.GetProperty("frames").GetProperty("count").GetInt32() > 100, "the window's report has no frame figures");
     }
 
+    [SkippableFact]
+    public void A_pause_in_the_middle_of_a_run_in_the_window_keeps_it_within_five_milliseconds_of_its_clock()
+    {
+        RequireDisplay();
+        using var dir = new TempDir();
+        var script = dir.Combine("pause.txt");
+        File.WriteAllText(script, "at 6 key Escape\nat 9 key Escape\n");
+
+        var r = Executable.Run(["--play", "0", "--autoplay", "--seed", "2", "--run-for", "20", "--data-dir", dir.Combine("data"),
+            "--window", "360x640", "--script", script, "--report", "-"], TimeSpan.FromSeconds(90));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
+        using var json = JsonDocument.Parse(r.Output[r.Output.IndexOf('{')..]);
+        Assert.Equal(1, json.RootElement.GetProperty("pauses").GetInt32());
+        Assert.Equal(0, json.RootElement.GetProperty("falls").GetInt32());
+        var sync = json.RootElement.GetProperty("sync");
+        Assert.True(sync.GetProperty("samples").GetInt32() >= 10, sync.ToString());
+        Assert.True(sync.GetProperty("p99AbsMs").GetDouble() <= 5.0, sync.ToString());
+    }
+
     static (int, int, int) Rgb((byte R, byte G, byte B) c) => (c.R, c.G, c.B);
     static int Max((byte R, byte G, byte B) c) => Math.Max(c.R, Math.Max(c.G, c.B));
     static int Min((byte R, byte G, byte B) c) => Math.Min(c.R, Math.Min(c.G, c.B));

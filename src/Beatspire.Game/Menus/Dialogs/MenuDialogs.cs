@@ -159,6 +159,7 @@ public sealed class MenuDialogs
         dialog.btnDouble.onClick.AddListener(dialog.DoubleReward);
         dialog.btnCloseShow.onClick.AddListener(dialog.AdsClose);
         dialog.btnCloseHide.onClick.AddListener(dialog.AdsClose);
+        p.gameObject.AddComponent<CancelButton>().buttons = [dialog.btnCloseHide, dialog.btnCloseShow];
         return dialog;
     }
 

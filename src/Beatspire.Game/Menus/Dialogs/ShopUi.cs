@@ -102,7 +102,10 @@ public static class ShopUi
         var plate = AddImage(rt.gameObject, UiStyle.SpriteCircle, UiStyle.PanelLight);
         plate.raycastTarget = true;
         Picture("Icon", rt, UiStyle.SpriteClose, UiStyle.Text, Alignment.MiddleCenter, Vector2.Zero, new Vector2(50f, 50f));
-        return rt.gameObject.AddComponent<Button>();
+        var close = rt.gameObject.AddComponent<Button>();
+        // Escape in the dialog closes it as this button does.
+        panel.gameObject.AddComponent<CancelButton>().buttons = [close];
+        return close;
     }
 
     /// <summary>The small success notice inside a dialog, hidden until a purchase or unlock.</summary>
