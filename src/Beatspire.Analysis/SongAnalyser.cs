@@ -1,16 +1,113 @@
+using Beatspire.Analysis.Onsets;
+using Beatspire.Analysis.Sections;
+using Beatspire.Analysis.Tempo;
+
 namespace Beatspire.Analysis;
 
 /// <summary>Charts a player's own song from its decoded audio: onsets, tempo and beats, the notes to tap, sections.</summary>
 public static class SongAnalyser
 {
+    public const double MinSeconds = 20;
+    public const double MaxSeconds = 20 * 60;
+
+    private const double FrameSeconds = 0.023, HopSeconds = 0.005;
+
+    /// <summary>Under this level (-60 dB under full scale) for every second of it, a song is silence.</summary>
+    private const double SilentRms = 1e-3;
+
+    /// <summary>Below this periodicity of its onsets a song has no beat a player could follow.</summary>
+    public const double MinClarity = 0.12;
+
     /// <summary>
     /// Analyses mono samples at <paramref name="sampleRate"/>. Runs on any thread; reports progress from 0 to 1
-    /// and stops early when cancelled.
+    /// and stops early when cancelled (throwing <see cref="OperationCanceledException"/>).
     /// </summary>
     public static AnalysisOutcome Analyse(float[] mono, int sampleRate, IProgress<double>? progress = null, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(mono);
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 4000);
+        double duration = (double)mono.Length / sampleRate;
+        if (duration < MinSeconds) return AnalysisOutcome.Refused("The song is too short: it needs at least 20 seconds.");
+        if (duration > MaxSeconds) return AnalysisOutcome.Refused("The song is too long: it may last 20 minutes at most.");
+        if (IsSilent(mono, sampleRate)) return AnalysisOutcome.Refused("The song is silent: there is nothing to tap to.");
+
+        var frames = new SpectrumFrames(mono, sampleRate, FrameSeconds, HopSeconds);
+        double frameRate = (double)sampleRate / frames.Hop;
+        var strength = new OnsetStrength(frames.Count, frames.Bins, frameRate, sampleRate, frames.Size);
+        var timbre = new TimbreBlocks(frames.Count, frames.Bins, frameRate, sampleRate, frames.Size);
+        var a = new float[frames.Bins];
+        var b = new float[frames.Bins];
+        for (int f = 0; f < frames.Count; f += 2)
+        {
+            if ((f & 1023) == 0)
+            {
+                cancel.ThrowIfCancellationRequested();
+                progress?.Report(0.8 * f / frames.Count);
+            }
+            frames.Magnitudes(f, a, b);
+            strength.Add(f, a);
+            timbre.Add(f, a);
+            if (f + 1 >= frames.Count) break;
+            strength.Add(f + 1, b);
+            timbre.Add(f + 1, b);
+        }
+        progress?.Report(0.8);
+
+        var attacks = new AttackFinder(mono, sampleRate);
+        var onsets = new List<double>();
+        foreach (var (frame, _) in OnsetPeaks.Pick(strength.Flux, frameRate))
+            onsets.Add((double)attacks.Find((long)frame * frames.Hop) / sampleRate);
+        onsets.Sort();
+        var notes = NoteThinner.Thin([.. onsets]);
+        cancel.ThrowIfCancellationRequested();
+        progress?.Report(0.85);
+
+        var pulse = PulseStrength.Prepare(strength.Flux, frameRate);
+        var tempo = TempoEstimate.Find(pulse, frameRate, cancel);
+        if (tempo.Clarity < MinClarity || notes.Count < duration / 10)
+            return AnalysisOutcome.Refused("The song has no steady beat to tap to.");
+        progress?.Report(0.9);
+
+        var beats = BeatTracker.Track(pulse, tempo, cancel).Select(f => f / frameRate).ToList();
+        BeatTempo.Snap(beats, onsets);
+        double bpm = BeatTempo.Bpm(beats);
+        progress?.Report(0.95);
+
+        var sections = SectionFinder.Find(timbre.Finish(), duration).Select(s => Nearest(notes, s)).Distinct().ToList();
         progress?.Report(1);
-        return AnalysisOutcome.Refused("this build cannot chart songs yet");
+        return new AnalysisOutcome(new SongAnalysis(bpm, duration, notes, beats, sections, Checkpoints(notes)), null);
+    }
+
+    /// <summary>
+    /// One checkpoint per note, as a chart has one per row: where that note's row begins, which is the previous
+    /// note (the start of the song for the first).
+    /// </summary>
+    private static List<double> Checkpoints(List<double> notes)
+    {
+        var points = new List<double>(notes.Count);
+        for (int i = 0; i < notes.Count; i++) points.Add(i == 0 ? 0 : notes[i - 1]);
+        return points;
+    }
+
+    private static double Nearest(List<double> sorted, double t)
+    {
+        int i = sorted.BinarySearch(t);
+        if (i >= 0) return sorted[i];
+        i = ~i;
+        if (i == 0) return sorted[0];
+        if (i == sorted.Count) return sorted[^1];
+        return t - sorted[i - 1] <= sorted[i] - t ? sorted[i - 1] : sorted[i];
+    }
+
+    private static bool IsSilent(float[] mono, int sampleRate)
+    {
+        for (int start = 0; start < mono.Length; start += sampleRate)
+        {
+            int end = Math.Min(mono.Length, start + sampleRate);
+            double sum = 0;
+            for (int i = start; i < end; i++) sum += mono[i] * mono[i];
+            if (Math.Sqrt(sum / (end - start)) >= SilentRms) return false;
+        }
+        return true;
     }
 }

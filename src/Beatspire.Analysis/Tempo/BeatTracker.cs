@@ -1,0 +1,52 @@
+namespace Beatspire.Analysis.Tempo;
+
+/// <summary>
+/// Places the beats: the sequence of frames that lands on as much onset strength as it can while keeping each
+/// step close to the local beat period, found by dynamic programming over the whole song (each frame's best
+/// score is its own strength plus the best earlier beat's score, less a penalty that grows with how far the step
+/// strays from the period, measured in octaves).
+/// </summary>
+internal static class BeatTracker
+{
+    /// <summary>How strongly the steps are held to the period against landing on onsets.</summary>
+    private const double Tightness = 100;
+
+    public static List<int> Track(float[] o, TempoEstimate tempo, CancellationToken cancel)
+    {
+        int n = o.Length;
+        if (n == 0) return [];
+        double sd = 0;
+        foreach (float x in o) sd += x * x;
+        sd = Math.Sqrt(sd / n);
+        if (sd <= 0) return [];
+
+        var score = new double[n];
+        var from = new int[n];
+        for (int t = 0; t < n; t++)
+        {
+            if ((t & 4095) == 0) cancel.ThrowIfCancellationRequested();
+            double p = tempo.PeriodAt(t);
+            int lo = t - (int)Math.Round(2 * p), hi = t - (int)Math.Round(p / 2);
+            // Only the first two periods may start the chain afresh: later beats always follow an earlier one.
+            double best = lo < 0 ? 0 : double.NegativeInfinity;
+            int arg = -1;
+            for (int s = Math.Max(0, lo); s <= hi; s++)
+            {
+                double stray = Math.Log((t - s) / p);
+                double v = score[s] - Tightness * stray * stray;
+                if (v > best) { best = v; arg = s; }
+            }
+            score[t] = o[t] / sd + (arg < 0 ? 0 : best);
+            from[t] = arg;
+        }
+
+        // The last beat is the best-scoring frame within one period of the end.
+        int last = n - 1;
+        int end = Math.Max(0, n - (int)Math.Round(tempo.PeriodAt(n - 1)));
+        for (int t = end; t < n; t++) if (score[t] > score[last]) last = t;
+        var beats = new List<int>();
+        for (int t = last; t >= 0; t = from[t]) beats.Add(t);
+        beats.Reverse();
+        return beats;
+    }
+}
