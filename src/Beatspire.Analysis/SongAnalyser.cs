@@ -35,22 +35,7 @@ public static class SongAnalyser
         double frameRate = (double)sampleRate / frames.Hop;
         var strength = new OnsetStrength(frames.Count, frames.Bins, frameRate, sampleRate, frames.Size);
         var timbre = new TimbreBlocks(frames.Count, frames.Bins, frameRate, sampleRate, frames.Size);
-        var a = new float[frames.Bins];
-        var b = new float[frames.Bins];
-        for (int f = 0; f < frames.Count; f += 2)
-        {
-            if ((f & 1023) == 0)
-            {
-                cancel.ThrowIfCancellationRequested();
-                progress?.Report(0.8 * f / frames.Count);
-            }
-            frames.Magnitudes(f, a, b);
-            strength.Add(f, a);
-            timbre.Add(f, a);
-            if (f + 1 >= frames.Count) break;
-            strength.Add(f + 1, b);
-            timbre.Add(f + 1, b);
-        }
+        SpectralPass.Run(frames, (f, m) => { strength.Add(f, m); timbre.Add(f, m); }, progress, 0.8, cancel);
         progress?.Report(0.8);
 
         var attacks = new AttackFinder(mono, sampleRate);

@@ -20,19 +20,23 @@ internal static class BeatTracker
         sd = Math.Sqrt(sd / n);
         if (sd <= 0) return [];
 
+        // log of every step length a beat may take, so the inner loop needs no Math.Log.
+        int longest = (int)Math.Ceiling(2 * tempo.LongestPeriod) + 2;
+        var logStep = new double[longest + 1];
+        for (int d = 1; d <= longest; d++) logStep[d] = Math.Log(d);
         var score = new double[n];
         var from = new int[n];
         for (int t = 0; t < n; t++)
         {
             if ((t & 4095) == 0) cancel.ThrowIfCancellationRequested();
-            double p = tempo.PeriodAt(t);
+            double p = tempo.PeriodAt(t), logP = Math.Log(p);
             int lo = t - (int)Math.Round(2 * p), hi = t - (int)Math.Round(p / 2);
             // Only the first two periods may start the chain afresh: later beats always follow an earlier one.
             double best = lo < 0 ? 0 : double.NegativeInfinity;
             int arg = -1;
             for (int s = Math.Max(0, lo); s <= hi; s++)
             {
-                double stray = Math.Log((t - s) / p);
+                double stray = logStep[t - s] - logP;
                 double v = score[s] - Tightness * stray * stray;
                 if (v > best) { best = v; arg = s; }
             }

@@ -30,6 +30,9 @@ internal sealed class TempoEstimate
     /// <summary>How periodic the onsets are at that period, 0 (noise) to 1 (a metronome).</summary>
     public double Clarity { get; }
 
+    /// <summary>The longest local beat period anywhere in the song.</summary>
+    public double LongestPeriod => _local.Max();
+
     /// <summary>The beat period around <paramref name="frame"/>.</summary>
     public double PeriodAt(int frame)
     {
