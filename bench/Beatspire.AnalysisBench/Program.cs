@@ -40,6 +40,7 @@ if (accuracy)
         steady++;
         if (Math.Abs(off) <= 1) tempoOk++;
         if (new[] { 0.5, 1, 2, 1.5, 2.0 / 3 }.Any(r => Math.Abs(found.Bpm / (song.Tempo * r) - 1) <= 0.01)) octaveOk++;
+        if (args.Contains("--detail")) Detail(GroundTruth.Notes(song), found.NoteSeconds, song.BeatSeconds);
         Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} {found.Bpm,7:F1} {off,6:F1} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}");
     }
     var all = NoteScore.Sum(scores);
@@ -96,6 +97,15 @@ static HashSet<int>? SongFilter(string[] args)
         for (int i = lo; i <= hi; i++) set.Add(i);
     }
     return set;
+}
+
+// Every missed true note and every found note that matches none, in beats of the source.
+static void Detail(IReadOnlyList<double> truth, IReadOnlyList<double> found, double beat)
+{
+    foreach (double t in truth)
+        if (!found.Any(f => Math.Abs(f - t) <= NoteScore.ToleranceSeconds)) Console.WriteLine($"    missed {t,8:F3} s (beat {t / beat:F2})");
+    foreach (double f in found)
+        if (!truth.Any(t => Math.Abs(f - t) <= NoteScore.ToleranceSeconds)) Console.WriteLine($"    extra  {f,8:F3} s (beat {f / beat:F2})");
 }
 
 static double Percentile(IEnumerable<double> values, double p)

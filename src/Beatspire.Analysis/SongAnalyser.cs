@@ -15,6 +15,12 @@ public static class SongAnalyser
     /// <summary>Under this level (-60 dB under full scale) for every second of it, a song is silence.</summary>
     private const double SilentRms = 1e-3;
 
+    /// <summary>
+    /// Spectral bins quieter than this share of the song's RMS level are not whitened up to full strength:
+    /// enough to bring out a soft accompaniment note, not the hiss between notes.
+    /// </summary>
+    private const double WhiteningFloor = 0.003;
+
     /// <summary>Below this periodicity of its onsets a song has no beat a player could follow.</summary>
     public const double MinClarity = 0.12;
 
@@ -33,7 +39,7 @@ public static class SongAnalyser
 
         var frames = new SpectrumFrames(mono, sampleRate, FrameSeconds, HopSeconds);
         double frameRate = (double)sampleRate / frames.Hop;
-        var strength = new OnsetStrength(frames.Count, frames.Bins, frameRate, sampleRate, frames.Size);
+        var strength = new OnsetStrength(frames.Count, frames.Bins, frameRate, sampleRate, frames.Size, Rms(mono) * WhiteningFloor);
         var timbre = new TimbreBlocks(frames.Count, frames.Bins, frameRate, sampleRate, frames.Size);
         SpectralPass.Run(frames, (f, m) => { strength.Add(f, m); timbre.Add(f, m); }, progress, 0.8, cancel);
         progress?.Report(0.8);
@@ -82,6 +88,13 @@ public static class SongAnalyser
         if (i == 0) return sorted[0];
         if (i == sorted.Count) return sorted[^1];
         return t - sorted[i - 1] <= sorted[i] - t ? sorted[i - 1] : sorted[i];
+    }
+
+    private static double Rms(float[] mono)
+    {
+        double sum = 0;
+        foreach (float x in mono) sum += x * x;
+        return Math.Sqrt(sum / Math.Max(1, mono.Length));
     }
 
     private static bool IsSilent(float[] mono, int sampleRate)

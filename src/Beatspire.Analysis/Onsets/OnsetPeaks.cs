@@ -12,7 +12,7 @@ internal static class OnsetPeaks
     private const double MeanBeforeSeconds = 0.10, MeanAfterSeconds = 0.07;
 
     /// <summary>How far above the local average a peak must stand, in units of the song's mean strength.</summary>
-    public const double Threshold = 0.5;
+    public const double Threshold = 1.5;
 
     /// <summary>The picked frames, in order, with how far each stands above its surroundings.</summary>
     public static List<(int Frame, double Strength)> Pick(float[] flux, double frameRate)

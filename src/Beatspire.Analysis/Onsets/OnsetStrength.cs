@@ -10,7 +10,7 @@ namespace Beatspire.Analysis.Onsets;
 internal sealed class OnsetStrength
 {
     private const double MemorySeconds = 4;
-    private const double FloorLevel = 1e-3; // -60 dB under full scale: quieter bins are not raised
+    private readonly float _floor;
     private const int Lag = 2;
     private const double TopHz = 16000;
 
@@ -19,8 +19,10 @@ internal sealed class OnsetStrength
     private readonly float _decay;
     private readonly int _top;
 
-    public OnsetStrength(int frames, int bins, double frameRate, int sampleRate, int size)
+    /// <param name="floor">the magnitude under which a bin is not raised by whitening.</param>
+    public OnsetStrength(int frames, int bins, double frameRate, int sampleRate, int size, double floor)
     {
+        _floor = (float)floor;
         Flux = new float[frames];
         FrameRate = frameRate;
         _peak = new float[bins];
@@ -42,7 +44,7 @@ internal sealed class OnsetStrength
         for (int k = 1; k < _top; k++)
         {
             float m = magnitudes[k];
-            float p = Math.Max(Math.Max(m, (float)FloorLevel), _peak[k] * _decay);
+            float p = Math.Max(Math.Max(m, _floor), _peak[k] * _decay);
             _peak[k] = p;
             now[k] = m / p;
         }

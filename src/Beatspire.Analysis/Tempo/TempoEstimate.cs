@@ -2,14 +2,14 @@ namespace Beatspire.Analysis.Tempo;
 
 /// <summary>
 /// The song's beat period, in frames, and how it moves through the song. The whole song's autocorrelation
-/// gives the period (weighted towards the quick beats a player taps, 70 to 210 per minute) and how clear the
+/// gives the period (weighted towards the quick beats a player taps, about 175 per minute, within 60 to 220) and how clear the
 /// pulse is; then every second the 8 s around it are searched near that period, so that a song that speeds up
 /// or slows down is followed.
 /// </summary>
 internal sealed class TempoEstimate
 {
     public const double SlowestBpm = 60, FastestBpm = 220;
-    private const double PreferredBpm = 150, PreferenceOctaves = 1.0;
+    private const double PreferredBpm = 175, PreferenceOctaves = 1.0;
     private const double LocalSeconds = 8, LocalStepSeconds = 1;
     private const double LocalSpread = 1.45;
 
