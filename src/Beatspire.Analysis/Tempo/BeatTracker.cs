@@ -44,10 +44,10 @@ internal static class BeatTracker
             from[t] = arg;
         }
 
-        // The last beat is the best-scoring frame within one period of the end.
-        int last = n - 1;
-        int end = Math.Max(0, n - (int)Math.Round(tempo.PeriodAt(n - 1)));
-        for (int t = end; t < n; t++) if (score[t] > score[last]) last = t;
+        // The chain ends where its score is highest: at the song's last onset that keeps the pulse, not out in
+        // a silent or pulseless tail.
+        int last = 0;
+        for (int t = 1; t < n; t++) if (score[t] > score[last]) last = t;
         var beats = new List<int>();
         for (int t = last; t >= 0; t = from[t]) beats.Add(t);
         beats.Reverse();

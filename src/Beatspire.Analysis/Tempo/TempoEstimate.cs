@@ -2,9 +2,9 @@ namespace Beatspire.Analysis.Tempo;
 
 /// <summary>
 /// The song's beat period, in frames, and how it moves through the song. The whole song's autocorrelation
-/// gives the period (weighted towards the quick beats a player taps, about 175 per minute, within 60 to 220) and how clear the
-/// pulse is; then every second the 8 s around it are searched near that period, so that a song that speeds up
-/// or slows down is followed.
+/// gives the period (weighted towards the quick beats a player taps, about 175 a minute, within 60 to 220)
+/// and how clear the pulse is; then every second the 8 s around it are searched near that period, so that a
+/// song that speeds up or slows down is followed.
 /// </summary>
 internal sealed class TempoEstimate
 {
