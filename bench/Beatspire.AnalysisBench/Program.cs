@@ -4,12 +4,12 @@ using Beatspire.Analysis;
 using Beatspire.AnalysisBench;
 
 // Accuracy of the song analysis against the shipped songs' sources, and its speed.
-//   dotnet run --project bench/Beatspire.AnalysisBench -c Release [-- --songs 0-9] [--no-speed] [--no-accuracy]
+//   dotnet run --project bench/Beatspire.AnalysisBench -c Release [-- --songs 0-9] [--no-speed] [--no-accuracy] [--no-renders] [--detail]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 string root = ShippedSongs.FindRoot();
 var only = SongFilter(args);
-bool accuracy = !args.Contains("--no-accuracy"), speed = !args.Contains("--no-speed");
+bool accuracy = !args.Contains("--no-accuracy"), speed = !args.Contains("--no-speed"), renders = !args.Contains("--no-renders");
 
 var decoded = new Dictionary<int, (float[] Mono, int Rate)>();
 if (accuracy)
@@ -49,6 +49,47 @@ if (accuracy)
     Console.WriteLine($"median |error| of matched notes {all.MedianAbsErrorMs:F2} ms (goal <= 10), mean signed error {all.ErrorsMs.DefaultIfEmpty().Average():F2} ms, p90 |error| {Percentile(all.ErrorsMs.Select(Math.Abs), 0.9):F1} ms");
     Console.WriteLine($"per-song F: min {scores.Min(s => s.F):F3}, median {NoteScore.Median(scores.Select(s => s.F)):F3}; songs with F >= 0.90: {scores.Count(s => s.F >= 0.9)} of {scores.Count}");
     Console.WriteLine($"tempo within 1 % of the source's: {tempoOk} of {steady} (within 1 % of it or of a half, double, 3/2 or 2/3 of it: {octaveOk})");
+    Console.WriteLine();
+}
+
+if (renders && OwnRenders.Load() is { } studio)
+{
+    Console.WriteLine("Own renders: shipped sources played by other General MIDI instruments, with drums, or with the tempo changing halfway");
+    Console.WriteLine($"{"render",-40} {"tempo",5} {"found",7} {"dBpm%",6} {"truth",5} {"notes",5} {"P",5} {"R",5} {"F",5} {"med|e|",6} {"secs",5}");
+    var sources = ShippedSongs.Sources(root).ToDictionary(s => s.Id, s => ShippedSongs.Parse(s.Path));
+    var cases = new List<(string Name, int Tempo, bool Steady, Func<(float[], List<double>)> Make)>
+    {
+        ("Ode to Joy, nylon guitar (24)", 100, true, () => studio.Instrument(sources[0], 24)),
+        ("Canon in D, vibraphone (11)", 150, true, () => studio.Instrument(sources[7], 11)),
+        ("Eine kleine Nachtmusik, strings (48)", 160, true, () => studio.Instrument(sources[13], 48)),
+        ("Korobeiniki, electric piano (4)", 176, true, () => studio.Instrument(sources[24], 4)),
+        ("Circuit Breaker, flute (73)", 192, true, () => studio.Instrument(sources[33], 73)),
+        ("Jingle Bells, piano and drums", 132, true, () => studio.WithDrums(sources[12], 0)),
+        ("Oh! Susanna, guitar and drums", 196, true, () => studio.WithDrums(sources[36], 25)),
+        ("Ode to Joy, 100 then 130 a minute", 100, false, () => studio.TempoChange(sources[0], 1.3)),
+        ("Jingle Bells, 132 then 106 a minute", 132, false, () => studio.TempoChange(sources[12], 0.8)),
+    };
+    var scores = new List<NoteScore>();
+    foreach (var (name, tempo, steady, make) in cases)
+    {
+        var (mono, truth) = make();
+        var watch = Stopwatch.StartNew();
+        var outcome = SongAnalyser.Analyse(mono, 44100);
+        double secs = watch.Elapsed.TotalSeconds;
+        if (outcome.Song is not { } found)
+        {
+            Console.WriteLine($"{name,-40} {tempo,5} refused: {outcome.Refusal}");
+            scores.Add(NoteScore.Compare(truth, []));
+            continue;
+        }
+        var score = NoteScore.Compare(truth, found.NoteSeconds);
+        scores.Add(score);
+        if (args.Contains("--detail")) Detail(truth, found.NoteSeconds, 60.0 / tempo);
+        string off = steady ? $"{(found.Bpm / tempo - 1) * 100,6:F1}" : $"{"-",6}";
+        Console.WriteLine($"{name,-40} {tempo,5} {found.Bpm,7:F1} {off} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}");
+    }
+    var all = NoteScore.Sum(scores);
+    Console.WriteLine($"own renders overall: P {all.Precision:F3} R {all.Recall:F3} F {all.F:F3}, median |error| {all.MedianAbsErrorMs:F2} ms");
     Console.WriteLine();
 }
 
