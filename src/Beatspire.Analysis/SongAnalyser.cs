@@ -7,7 +7,10 @@ namespace Beatspire.Analysis;
 /// <summary>Charts a player's own song from its decoded audio: onsets, tempo and beats, the notes to tap, sections.</summary>
 public static class SongAnalyser
 {
+    /// <summary>Shorter songs are refused: too short for a run.</summary>
     public const double MinSeconds = 20;
+
+    /// <summary>Longer files are refused (a two-hour mix is not a song to chart).</summary>
     public const double MaxSeconds = 20 * 60;
 
     private const double FrameSeconds = 0.023, HopSeconds = 0.005;

@@ -17,22 +17,22 @@ internal static class Signals
     /// A short plucked tone at each time (a decaying sine with a little noise in its attack), starting on the
     /// sample nearest to it, over <paramref name="seconds"/> of otherwise silent audio.
     /// </summary>
-    public static float[] Plucks(IEnumerable<double> times, double seconds, double hz = 660, double level = 0.5, int seed = 1)
+    public static float[] Plucks(IEnumerable<double> times, double seconds, double hz = 660, double level = 0.5, int seed = 1, int rate = Rate)
     {
-        var x = new float[(int)(seconds * Rate)];
+        var x = new float[(int)(seconds * rate)];
         var random = new Random(seed);
-        foreach (double t in times) AddPluck(x, (int)Math.Round(t * Rate), hz, level, random);
+        foreach (double t in times) AddPluck(x, (int)Math.Round(t * rate), hz, level, random, rate);
         return x;
     }
 
-    public static void AddPluck(float[] x, int start, double hz, double level, Random random)
+    public static void AddPluck(float[] x, int start, double hz, double level, Random random, int rate = Rate)
     {
-        int length = Rate / 8;
+        int length = rate / 8;
         for (int i = 0; i < length && start + i < x.Length; i++)
         {
-            double t = (double)i / Rate;
+            double t = (double)i / rate;
             double tone = Math.Sin(2 * Math.PI * hz * t) + 0.5 * Math.Sin(2 * Math.PI * 2 * hz * t);
-            double click = i < Rate / 500 ? random.NextDouble() * 2 - 1 : 0;
+            double click = i < rate / 500 ? random.NextDouble() * 2 - 1 : 0;
             x[start + i] += (float)(level * Math.Exp(-t / 0.04) * (0.7 * tone + 0.5 * click));
         }
     }

@@ -2,9 +2,9 @@ namespace Beatspire.Analysis.Tests;
 
 public class SongAnalyserTests
 {
-    private static SongAnalysis Chart(float[] mono)
+    private static SongAnalysis Chart(float[] mono, int rate = Signals.Rate)
     {
-        var outcome = SongAnalyser.Analyse(mono, Signals.Rate);
+        var outcome = SongAnalyser.Analyse(mono, rate);
         Assert.True(outcome.Song is not null, $"refused: {outcome.Refusal}");
         Assert.Null(outcome.Refusal);
         return outcome.Song;
@@ -34,6 +34,19 @@ public class SongAnalyserTests
         Assert.InRange(song.BeatSeconds.Count, plucks.Count - 2, plucks.Count + 1);
         foreach (double beat in song.BeatSeconds.Skip(1).SkipLast(1))
             Assert.Contains(plucks, p => Math.Abs(p - beat) < 0.010);
+    }
+
+    [Theory]
+    [InlineData(22050)]
+    [InlineData(48000)]
+    [InlineData(96000)]
+    public void Other_sample_rates_chart_the_same_notes_and_tempo(int rate)
+    {
+        var plucks = Signals.Beats(150, 0.5, 30);
+        var song = Chart(Signals.Plucks(plucks, 31, rate: rate), rate);
+
+        Assert.InRange(song.Bpm, 148.5, 151.5);
+        AssertNotesOn(plucks, song.NoteSeconds, 2);
     }
 
     [Fact]
