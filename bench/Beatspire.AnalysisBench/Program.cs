@@ -15,7 +15,7 @@ var decoded = new Dictionary<int, (float[] Mono, int Rate)>();
 if (accuracy)
 {
     Console.WriteLine("Shipped songs: found notes against every onset of the source (merged within 30 ms, thinned to 190 ms), +/-50 ms");
-    Console.WriteLine($"{"song",-4} {"title",-28} {"tempo",5} {"found",7} {"dBpm%",6} {"truth",5} {"notes",5} {"P",5} {"R",5} {"F",5} {"med|e|",6} {"secs",5}");
+    Console.WriteLine($"{"song",-4} {"title",-28} {"tempo",5} {"found",7} {"dBpm%",6} {"truth",5} {"notes",5} {"P",5} {"R",5} {"F",5} {"med|e|",6} {"secs",5}  sections found (s) / in the chart (s)");
     var scores = new List<NoteScore>();
     int steady = 0, tempoOk = 0, octaveOk = 0;
     foreach (var (id, path) in ShippedSongs.Sources(root))
@@ -41,7 +41,7 @@ if (accuracy)
         if (Math.Abs(off) <= 1) tempoOk++;
         if (new[] { 0.5, 1, 2, 1.5, 2.0 / 3 }.Any(r => Math.Abs(found.Bpm / (song.Tempo * r) - 1) <= 0.01)) octaveOk++;
         if (args.Contains("--detail")) Detail(GroundTruth.Notes(song), found.NoteSeconds, song.BeatSeconds);
-        Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} {found.Bpm,7:F1} {off,6:F1} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}");
+        Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} {found.Bpm,7:F1} {off,6:F1} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}  {Times(found.SectionSeconds)} / {Times(song.Separators.Select(b => b * song.BeatSeconds))}");
     }
     var all = NoteScore.Sum(scores);
     Console.WriteLine();
@@ -148,6 +148,8 @@ static void Detail(IReadOnlyList<double> truth, IReadOnlyList<double> found, dou
     foreach (double f in found)
         if (!truth.Any(t => Math.Abs(f - t) <= NoteScore.ToleranceSeconds)) Console.WriteLine($"    extra  {f,8:F3} s (beat {f / beat:F2})");
 }
+
+static string Times(IEnumerable<double> seconds) => string.Join(" ", seconds.Select(t => t.ToString("F0", CultureInfo.InvariantCulture)));
 
 static double Percentile(IEnumerable<double> values, double p)
 {
