@@ -5,6 +5,11 @@ namespace Beatspire.Analysis;
 /// the start of the decoded audio): the notes a player taps, the beats under them, where sections change
 /// colour and where a revive may resume.
 /// </summary>
+/// <param name="Bpm">the tempo a player is shown: the one the song keeps for most of its beats.</param>
+/// <param name="NoteSeconds">each note at its own onset, ascending, at least 190 ms apart.</param>
+/// <param name="BeatSeconds">the beats, ascending; they follow the song when its tempo moves.</param>
+/// <param name="SectionSeconds">notes before which the tiles change colour.</param>
+/// <param name="CheckpointSeconds">one per note, where its row begins: the previous note, 0 for the first.</param>
 public sealed record SongAnalysis(
     double Bpm,
     double DurationSeconds,

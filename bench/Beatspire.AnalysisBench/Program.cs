@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Globalization;
+using Beatspire.Analysis;
+using Beatspire.AnalysisBench;
+
+// Accuracy of the song analysis against the shipped songs' sources, and its speed.
+//   dotnet run --project bench/Beatspire.AnalysisBench -c Release [-- --songs 0-9] [--no-speed] [--no-accuracy] [--no-renders] [--detail]
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+string root = ShippedSongs.FindRoot();
+var only = SongFilter(args);
+bool accuracy = !args.Contains("--no-accuracy"), speed = !args.Contains("--no-speed"), renders = !args.Contains("--no-renders");
+
+var decoded = new Dictionary<int, (float[] Mono, int Rate)>();
+if (accuracy)
+{
+    Console.WriteLine("Shipped songs: found notes against every onset of the source (merged within 30 ms, thinned to 190 ms), +/-50 ms");
+    Console.WriteLine($"{"song",-4} {"title",-28} {"tempo",5} {"found",7} {"dBpm%",6} {"truth",5} {"notes",5} {"P",5} {"R",5} {"F",5} {"med|e|",6} {"secs",5}  sections found (s) / in the chart (s)");
+    var scores = new List<NoteScore>();
+    int steady = 0, tempoOk = 0, octaveOk = 0;
+    foreach (var (id, path) in ShippedSongs.Sources(root))
+    {
+        if (only != null && !only.Contains(id)) continue;
+        var song = ShippedSongs.Parse(path);
+        var audio = ShippedSongs.Decode(root, id);
+        decoded[id] = audio;
+        var watch = Stopwatch.StartNew();
+        var outcome = SongAnalyser.Analyse(audio.Mono, audio.Rate);
+        double secs = watch.Elapsed.TotalSeconds;
+        string title = song.Title.Length > 28 ? song.Title[..28] : song.Title;
+        if (outcome.Song is not { } found)
+        {
+            Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} refused: {outcome.Refusal}");
+            scores.Add(NoteScore.Compare(GroundTruth.Notes(song), []));
+            continue;
+        }
+        var score = NoteScore.Compare(GroundTruth.Notes(song), found.NoteSeconds);
+        scores.Add(score);
+        double off = (found.Bpm / song.Tempo - 1) * 100;
+        steady++;
+        if (Math.Abs(off) <= 1) tempoOk++;
+        if (new[] { 0.5, 1, 2, 1.5, 2.0 / 3 }.Any(r => Math.Abs(found.Bpm / (song.Tempo * r) - 1) <= 0.01)) octaveOk++;
+        if (args.Contains("--detail")) Detail(GroundTruth.Notes(song), found.NoteSeconds, song.BeatSeconds);
+        Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} {found.Bpm,7:F1} {off,6:F1} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}  {Times(found.SectionSeconds)} / {Times(song.Separators.Select(b => b * song.BeatSeconds))}");
+    }
+    var all = NoteScore.Sum(scores);
+    Console.WriteLine();
+    Console.WriteLine($"overall: {all.Truth} true notes, {all.Found} found, {all.Matched} matched; P {all.Precision:F3} R {all.Recall:F3} F {all.F:F3} (goal >= 0.90)");
+    Console.WriteLine($"median |error| of matched notes {all.MedianAbsErrorMs:F2} ms (goal <= 10), mean signed error {all.ErrorsMs.DefaultIfEmpty().Average():F2} ms, p90 |error| {Percentile(all.ErrorsMs.Select(Math.Abs), 0.9):F1} ms");
+    Console.WriteLine($"per-song F: min {scores.Min(s => s.F):F3}, median {NoteScore.Median(scores.Select(s => s.F)):F3}; songs with F >= 0.90: {scores.Count(s => s.F >= 0.9)} of {scores.Count}");
+    Console.WriteLine($"tempo within 1 % of the source's: {tempoOk} of {steady} (within 1 % of it or of a half, double, 3/2 or 2/3 of it: {octaveOk})");
+    Console.WriteLine();
+}
+
+if (renders && OwnRenders.Load() is { } studio)
+{
+    Console.WriteLine("Own renders: shipped sources played by other General MIDI instruments, with drums, or with the tempo changing halfway");
+    Console.WriteLine($"{"render",-40} {"tempo",5} {"found",7} {"dBpm%",6} {"truth",5} {"notes",5} {"P",5} {"R",5} {"F",5} {"med|e|",6} {"secs",5}");
+    var sources = ShippedSongs.Sources(root).ToDictionary(s => s.Id, s => ShippedSongs.Parse(s.Path));
+    var cases = new List<(string Name, int Tempo, bool Steady, Func<(float[], List<double>)> Make)>
+    {
+        ("Ode to Joy, nylon guitar (24)", 100, true, () => studio.Instrument(sources[0], 24)),
+        ("Canon in D, vibraphone (11)", 150, true, () => studio.Instrument(sources[7], 11)),
+        ("Eine kleine Nachtmusik, strings (48)", 160, true, () => studio.Instrument(sources[13], 48)),
+        ("Korobeiniki, electric piano (4)", 176, true, () => studio.Instrument(sources[24], 4)),
+        ("Circuit Breaker, flute (73)", 192, true, () => studio.Instrument(sources[33], 73)),
+        ("Jingle Bells, piano and drums", 132, true, () => studio.WithDrums(sources[12], 0)),
+        ("Oh! Susanna, guitar and drums", 196, true, () => studio.WithDrums(sources[36], 25)),
+        ("Ode to Joy, 100 then 130 a minute", 100, false, () => studio.TempoChange(sources[0], 1.3)),
+        ("Jingle Bells, 132 then 106 a minute", 132, false, () => studio.TempoChange(sources[12], 0.8)),
+    };
+    var scores = new List<NoteScore>();
+    foreach (var (name, tempo, steady, make) in cases)
+    {
+        var (mono, truth) = make();
+        var watch = Stopwatch.StartNew();
+        var outcome = SongAnalyser.Analyse(mono, 44100);
+        double secs = watch.Elapsed.TotalSeconds;
+        if (outcome.Song is not { } found)
+        {
+            Console.WriteLine($"{name,-40} {tempo,5} refused: {outcome.Refusal}");
+            scores.Add(NoteScore.Compare(truth, []));
+            continue;
+        }
+        var score = NoteScore.Compare(truth, found.NoteSeconds);
+        scores.Add(score);
+        if (args.Contains("--detail")) Detail(truth, found.NoteSeconds, 60.0 / tempo);
+        string off = steady ? $"{(found.Bpm / tempo - 1) * 100,6:F1}" : $"{"-",6}";
+        Console.WriteLine($"{name,-40} {tempo,5} {found.Bpm,7:F1} {off} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}");
+    }
+    var all = NoteScore.Sum(scores);
+    Console.WriteLine($"own renders overall: P {all.Precision:F3} R {all.Recall:F3} F {all.F:F3}, median |error| {all.MedianAbsErrorMs:F2} ms");
+    Console.WriteLine();
+}
+
+if (speed)
+{
+    // A long song made of shipped songs end to end, cut to each length.
+    var parts = new List<float[]>();
+    int rate = 44100;
+    long total = 0;
+    foreach (var (id, _) in ShippedSongs.Sources(root))
+    {
+        var audio = decoded.TryGetValue(id, out var d) ? d : ShippedSongs.Decode(root, id);
+        rate = audio.Rate;
+        parts.Add(audio.Mono);
+        total += audio.Mono.Length;
+        if (total >= 16L * 60 * rate) break;
+    }
+    var joined = parts.SelectMany(p => p).ToArray();
+    SongAnalyser.Analyse(joined[..(60 * rate)], rate); // warm-up
+    Console.WriteLine("Analysis wall time (median of 3 runs; shipped songs end to end, cut to length):");
+    foreach (int minutes in new[] { 1, 2, 4, 8, 16 })
+    {
+        long n = Math.Min(joined.Length, (long)minutes * 60 * rate);
+        var clip = joined[..(int)n];
+        var times = new List<double>();
+        for (int run = 0; run < 3; run++)
+        {
+            var watch = Stopwatch.StartNew();
+            SongAnalyser.Analyse(clip, rate);
+            times.Add(watch.Elapsed.TotalSeconds);
+        }
+        double median = NoteScore.Median(times);
+        Console.WriteLine($"  {n / (double)rate / 60,5:F1} min: {median,6:F2} s ({median / (n / (double)rate / 60):F3} s per minute of song){(minutes == 4 ? "   goal <= 2 s" : "")}");
+    }
+}
+
+static HashSet<int>? SongFilter(string[] args)
+{
+    int at = Array.IndexOf(args, "--songs");
+    if (at < 0 || at + 1 >= args.Length) return null;
+    var set = new HashSet<int>();
+    foreach (string part in args[at + 1].Split(','))
+    {
+        var ends = part.Split('-');
+        int lo = int.Parse(ends[0], CultureInfo.InvariantCulture), hi = int.Parse(ends[^1], CultureInfo.InvariantCulture);
+        for (int i = lo; i <= hi; i++) set.Add(i);
+    }
+    return set;
+}
+
+// Every missed true note and every found note that matches none, in beats of the source.
+static void Detail(IReadOnlyList<double> truth, IReadOnlyList<double> found, double beat)
+{
+    foreach (double t in truth)
+        if (!found.Any(f => Math.Abs(f - t) <= NoteScore.ToleranceSeconds)) Console.WriteLine($"    missed {t,8:F3} s (beat {t / beat:F2})");
+    foreach (double f in found)
+        if (!truth.Any(t => Math.Abs(f - t) <= NoteScore.ToleranceSeconds)) Console.WriteLine($"    extra  {f,8:F3} s (beat {f / beat:F2})");
+}
+
+static string Times(IEnumerable<double> seconds) => string.Join(" ", seconds.Select(t => t.ToString("F0", CultureInfo.InvariantCulture)));
+
+static double Percentile(IEnumerable<double> values, double p)
+{
+    var sorted = values.Order().ToList();
+    return sorted.Count == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+}

@@ -1,0 +1,47 @@
+namespace Beatspire.Analysis.Tests;
+
+/// <summary>Synthetic songs whose answer is known: plucks on chosen samples, silence, noise.</summary>
+internal static class Signals
+{
+    public const int Rate = 44100;
+
+    /// <summary>Times of a steady beat at <paramref name="bpm"/> from <paramref name="from"/> to before <paramref name="to"/>.</summary>
+    public static List<double> Beats(double bpm, double from, double to)
+    {
+        var times = new List<double>();
+        for (double t = from; t < to - 1e-9; t += 60 / bpm) times.Add(t);
+        return times;
+    }
+
+    /// <summary>
+    /// A short plucked tone at each time (a decaying sine with a little noise in its attack), starting on the
+    /// sample nearest to it, over <paramref name="seconds"/> of otherwise silent audio.
+    /// </summary>
+    public static float[] Plucks(IEnumerable<double> times, double seconds, double hz = 660, double level = 0.5, int seed = 1, int rate = Rate)
+    {
+        var x = new float[(int)(seconds * rate)];
+        var random = new Random(seed);
+        foreach (double t in times) AddPluck(x, (int)Math.Round(t * rate), hz, level, random, rate);
+        return x;
+    }
+
+    public static void AddPluck(float[] x, int start, double hz, double level, Random random, int rate = Rate)
+    {
+        int length = rate / 8;
+        for (int i = 0; i < length && start + i < x.Length; i++)
+        {
+            double t = (double)i / rate;
+            double tone = Math.Sin(2 * Math.PI * hz * t) + 0.5 * Math.Sin(2 * Math.PI * 2 * hz * t);
+            double click = i < rate / 500 ? random.NextDouble() * 2 - 1 : 0;
+            x[start + i] += (float)(level * Math.Exp(-t / 0.04) * (0.7 * tone + 0.5 * click));
+        }
+    }
+
+    public static float[] Noise(double seconds, double level, int seed = 7)
+    {
+        var random = new Random(seed);
+        var x = new float[(int)(seconds * Rate)];
+        for (int i = 0; i < x.Length; i++) x[i] = (float)(level * (random.NextDouble() * 2 - 1));
+        return x;
+    }
+}
