@@ -166,9 +166,10 @@ public static class ImportedSongs
 
     /// <summary>
     /// Removes an own song: from the list first (so a song is never listed without its files), then its copy
-    /// and chart. False when it is not an own song or the list cannot be written.
+    /// and chart. False when it is not an own song or the list cannot be written; what went wrong is said to
+    /// <paramref name="warn"/>. The catalogue of a running game is the caller's to update.
     /// </summary>
-    public static bool Remove(string dataDir, int id)
+    public static bool Remove(string dataDir, int id, Action<string>? warn = null)
     {
         var kept = Read(dataDir);
         var song = kept.Songs.FirstOrDefault(s => s.Id == id);
@@ -179,15 +180,14 @@ public static class ImportedSongs
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"'{song.Title}' could not be removed: {ex.Message}");
+            warn?.Invoke($"'{song.Title}' could not be removed: {ex.Message}");
             return false;
         }
         foreach (var file in new[] { song.AudioFile, song.ChartFile })
         {
             try { File.Delete(Path.Combine(dataDir, Folder, file)); }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Debug.LogWarning($"{file} could not be removed: {ex.Message}"); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { warn?.Invoke($"{file} could not be removed: {ex.Message}"); }
         }
-        if (GameLaunch.Current.catalogue is { } list) list.dic.Remove(id);
         return true;
     }
 }

@@ -21,6 +21,8 @@ public static class Launcher
             return Failure;
         }
         if (options.DumpPrefs) return DumpPrefs(options);
+        if (options.ImportFiles.Count > 0) return ImportRunner.Run(options, Console.Out, Console.Error);
+        MySongsFolder.TakeIn(options.DataDir, new Desktop.Audio.RaylibDecoder(), Console.Error);
         return options.Headless ? new HeadlessRunner(options).Run() : new DesktopRunner(options).Run();
     }
 
