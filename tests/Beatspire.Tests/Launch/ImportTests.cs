@@ -86,4 +86,26 @@ public class ImportTests
         Assert.False(Directory.Exists(data.Combine(ImportedSongs.Folder)) && Directory.EnumerateFiles(data.Combine(ImportedSongs.Folder)).Any());
         Assert.False(File.Exists(data.Combine(ImportedSongs.ListFile)));
     }
+
+    [SkippableFact]
+    public void An_mp3s_notes_are_in_song_time_the_encoders_delay_removed()
+    {
+        var lame = new[] { "/usr/bin/lame", "/usr/local/bin/lame" }.FirstOrDefault(File.Exists);
+        Skip.If(lame is null, "lame is not installed");
+        using var data = new TempDir();
+        var clicks = ClickTrack.Steady(25);
+        var wav = data.Combine("clicks.wav");
+        File.WriteAllBytes(wav, ClickTrack.Wav(25, clicks));
+        var mp3 = data.Combine("clicks.mp3");
+        using (var encode = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(lame!, ["--quiet", "-b", "192", wav, mp3])))
+            encode!.WaitForExit();
+
+        var (status, report, err) = Import(data, mp3);
+
+        Assert.True(status == 0, err);
+        var notes = report.GetProperty("imported")[0].GetProperty("notes").EnumerateArray().Select(n => n.GetDouble()).ToArray();
+        Assert.Equal(clicks.Length, notes.Length);
+        // The codec smears a click by a few samples; the delay it adds in front (over 25 ms) is gone.
+        for (int i = 0; i < clicks.Length; i++) Assert.True(Math.Abs(notes[i] - clicks[i] * 1000) < 1.5, $"note {i}: {notes[i]} ms, click at {clicks[i] * 1000} ms");
+    }
 }
