@@ -148,6 +148,10 @@ public static class ImportedSongs
         return own;
     }
 
+    /// <summary>The audio a song has without the remote files: an own song's copy, else the copy built into the game.</summary>
+    public static AudioClip? WithoutRemoteFiles(MusicInfo song) =>
+        song.Imported is { } own ? LoadClip(own) : Resources.Load<AudioClip>("songs/" + song.Mp3File);
+
     /// <summary>The copy of an own song as a clip; null (and a log line) when it is gone or cannot be played.</summary>
     public static AudioClip? LoadClip(ImportedSong song)
     {

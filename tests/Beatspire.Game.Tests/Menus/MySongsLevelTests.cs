@@ -1,0 +1,68 @@
+using Beatspire.Engine;
+using Quillmoor.OrbitLane;
+
+namespace Beatspire.Game.Tests.Menus;
+
+/// <summary>The "My songs" level: the player's own songs after the shipped levels, played and removed from the list.</summary>
+[Collection("Game")]
+public class MySongsLevelTests
+{
+    static MainMenuHost WithOwnSongs() => new(prepare: () =>
+    {
+        var data = Application.persistentDataPath;
+        // A sparse song and a busy one: one note a second, and five.
+        OwnSongs.Add(data, 1000, new ImportedChart(120, 96, 20, Enumerable.Range(1, 18).Select(i => (double)i).ToArray(), [], []),
+            RunFixture.SilentWav(20), "wav", "Slow Walk");
+        OwnSongs.Add(data, 1001, new ImportedChart(150, 150, 20, Enumerable.Range(1, 95).Select(i => i * 0.2).ToArray(), [], []),
+            RunFixture.SilentWav(20.5), "wav", "Quick Steps");
+        PlayerPrefsManager.SetBestScore(1001, 321);
+        PlayerPrefsManager.SetStar(1001, 2);
+        // The catalogue was read by the loading scene, before these songs were there.
+        GameLaunch.Current.catalogue = null;
+    });
+
+    [Fact]
+    public void The_own_songs_show_after_the_shipped_levels_with_tempo_difficulty_score_and_stars_and_play()
+    {
+        using var menu = WithOwnSongs();
+        menu.UntilListShown();
+        var level = EngineObject.FindFirstObjectByType<MySongsPanel>()!;
+
+        Assert.Equal(level.transform.parent!.childCount - 1, level.transform.GetSiblingIndex());
+        var shown = level.rows.Where(r => r.gameObject.activeSelf).ToList();
+        Assert.Equal(["Slow Walk", "Quick Steps"], shown.Select(r => r.textName!.text));
+        Assert.Equal(["96 BPM   Difficulty 1/5", "150 BPM   Difficulty 5/5"], shown.Select(r => r.textInfo!.text));
+        Assert.Equal("321", shown[1].textScore!.text);
+        Assert.Equal(2, shown[1].imgStars.Count(s => s!.gameObject.activeSelf));
+        Assert.False(level.textEmpty!.gameObject.activeSelf);
+        // The shipped songs keep their ids and levels.
+        Assert.Equal(40, MusicList.Instance.GetMusicCount());
+        Assert.Equal("Ode to Joy", menu.Row(0).textName!.text);
+
+        menu.ScrollTo(shown[1]);
+        menu.Tap(shown[1].btnPlay!);
+        Assert.Equal(1001, PlayerPrefsManager.GetSelectedSongId());
+        Assert.True(menu.Headless.RunUntil(() => menu.Host.Scenes.ActiveScene.name == GameScene.Name, 10), "the song did not start");
+        Assert.True(menu.Headless.RunUntil(() => EngineObject.FindFirstObjectByType<GameManager>()?.musicData is { HasNoteTimes: true }, 5));
+        Assert.Equal(95, EngineObject.FindFirstObjectByType<GameManager>()!.musicData!.ValidRhythmCount);
+    }
+
+    [Fact]
+    public void A_removed_song_leaves_the_list_with_its_copy_and_chart()
+    {
+        using var menu = WithOwnSongs();
+        menu.UntilListShown();
+        var level = EngineObject.FindFirstObjectByType<MySongsPanel>()!;
+        var first = level.rows[0];
+        var song = MusicList.Instance.GetValue(1000)!.Imported!;
+
+        menu.ScrollTo(first);
+        menu.Tap(first.btnRemove!);
+
+        Assert.Equal(["Quick Steps"], level.rows.Where(r => r.gameObject.activeSelf).Select(r => r.textName!.text));
+        Assert.Null(MusicList.Instance.GetValue(1000));
+        Assert.False(File.Exists(ImportedSongs.PathOf(song.AudioFile)));
+        Assert.False(File.Exists(ImportedSongs.PathOf(song.ChartFile)));
+        Assert.Equal([1001], ImportedSongs.Read(Application.persistentDataPath).Songs.Select(s => s.Id));
+    }
+}
