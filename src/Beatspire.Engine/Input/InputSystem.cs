@@ -15,6 +15,7 @@ public sealed class InputSystem
     readonly HashSet<Key> downNow = new();
     readonly HashSet<Key> upNow = new();
     readonly List<Touch> touches = new(4);
+    readonly List<string> droppedNow = new();
 
     internal InputSystem(Host host) => this.host = host;
 
@@ -31,6 +32,9 @@ public sealed class InputSystem
     public bool pointerHeld => frame.pointerDown;
 
     public float scrollDelta => frame.scroll;
+
+    /// <summary>Paths of the files dropped on the window this frame.</summary>
+    public IReadOnlyList<string> droppedFiles => droppedNow;
 
     public bool GetKeyDown(Key k) => downNow.Contains(k);
 
@@ -55,6 +59,8 @@ public sealed class InputSystem
         for (int i = 0; i < sources.Count; i++) sources[i].Poll(frame);
         touches.Clear();
         touches.AddRange(frame.touches);
+        droppedNow.Clear();
+        droppedNow.AddRange(frame.dropped);
         downNow.Clear();
         upNow.Clear();
         foreach (var k in frame.pressed)

@@ -49,4 +49,21 @@ public static partial class MainMenuScene
         row.gameObject.SetActive(false);
         return panel;
     }
+
+    // Files dropped on the window: the import and its progress bar, over the song list.
+    static void MySongsImporting(Transform page, MySongsPanel list)
+    {
+        var import = page.gameObject.AddComponent<MySongsImport>();
+        import.list = list;
+        var box = Element("MySongsProgress", page, Alignment.UpperCenter, new Vector2(0f, -TopBarHeight - 240f), new Vector2(900f, 150f));
+        AddImage(box.gameObject, MenuSprites.Panel, UiStyle.Panel, MenuSprites.PanelBorder).raycastTarget = true;
+        import.progressText = Label("Text", box, "", UiStyle.SizeBody, UiStyle.Text, Alignment.UpperCenter, new Vector2(0f, -20f), new Vector2(860f, 60f));
+        Picture("Track", box, MenuSprites.Gauge, UiStyle.PanelLight, Alignment.LowerCenter, new Vector2(0f, 26f), new Vector2(820f, 34f));
+        var bar = Picture("Bar", box, MenuSprites.Gauge, UiStyle.Magenta, Alignment.LowerCenter, new Vector2(0f, 26f), new Vector2(820f, 34f));
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 0f;
+        import.progressBar = bar;
+        import.progressPanel = box.gameObject;
+    }
 }

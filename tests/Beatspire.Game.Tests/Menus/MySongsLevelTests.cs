@@ -65,4 +65,41 @@ public class MySongsLevelTests
         Assert.False(File.Exists(ImportedSongs.PathOf(song.ChartFile)));
         Assert.Equal([1001], ImportedSongs.Read(Application.persistentDataPath).Songs.Select(s => s.Id));
     }
+
+    [Fact]
+    public void A_file_dropped_on_the_window_is_charted_off_the_frame_with_a_progress_bar_and_joins_the_list()
+    {
+        using var menu = new MainMenuHost();
+        menu.UntilListShown();
+        var drop = new FileDrop();
+        menu.Host.Input.AddSource(drop);
+        using var gate = new ManualResetEventSlim();
+        var launch = GameLaunch.Current;
+        launch.audioDecoder = new WavDecoder();
+        // The analysis reports half way and waits for the test: the frames go on meanwhile.
+        launch.songAnalyser = (mono, rate, progress, cancel) =>
+        {
+            progress?.Report(0.5);
+            gate.Wait(TimeSpan.FromSeconds(20), cancel);
+            var notes = Enumerable.Range(1, 40).Select(i => i * 0.5).ToArray();
+            return new Beatspire.Analysis.AnalysisOutcome(new Beatspire.Analysis.SongAnalysis(120, mono.Length / (double)rate, notes, notes, [], []), null);
+        };
+        var file = Path.Combine(menu.Test.Root, "Dropped Beat.wav");
+        File.WriteAllBytes(file, RunFixture.SilentWav(21));
+        var import = EngineObject.FindFirstObjectByType<MySongsImport>()!;
+        var level = EngineObject.FindFirstObjectByType<MySongsPanel>()!;
+        Assert.False(import.progressPanel!.activeSelf);
+
+        drop.Drop(file);
+        Assert.True(menu.Headless.RunUntil(() => import.progressBar!.fillAmount == 0.5f, 10), "no progress shown");
+        Assert.True(import.progressPanel.activeSelf);
+        Assert.Equal("Charting Dropped Beat.wav", import.progressText!.text);
+        Assert.DoesNotContain(level.rows, r => r.gameObject.activeSelf);
+
+        gate.Set();
+        Assert.True(menu.Headless.RunUntil(() => !import.Busy, 10), "the import did not end");
+        Assert.False(import.progressPanel.activeSelf);
+        Assert.Equal(["Dropped Beat"], level.rows.Where(r => r.gameObject.activeSelf).Select(r => r.textName!.text));
+        Assert.NotNull(MusicList.Instance.GetValue(1000)?.Imported);
+    }
 }
