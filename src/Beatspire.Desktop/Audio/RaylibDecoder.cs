@@ -9,12 +9,12 @@ namespace Beatspire.Desktop.Audio;
 /// </summary>
 public sealed class RaylibDecoder : IAudioDecoder
 {
-    // Raylib's messages would otherwise land on standard output, among the reports.
-    public RaylibDecoder() => RaylibLog.Install();
-
     public unsafe float[]? DecodeMono(AudioClip clip, out string? error)
     {
         error = null;
+        // Raylib's messages would otherwise land on standard output, among the reports; a launch that never
+        // decodes never loads the native library for it.
+        RaylibLog.Install();
         Wave wave;
         fixed (byte* bytes = clip.Data)
         {
