@@ -88,7 +88,7 @@ public class ImportTests
     }
 
     [SkippableFact]
-    public void An_mp3s_notes_are_in_song_time_the_encoders_delay_removed()
+    public void An_mp3s_notes_are_in_song_time_the_encoders_delay_removed_and_its_title_comes_from_its_tags()
     {
         var lame = new[] { "/usr/bin/lame", "/usr/local/bin/lame" }.FirstOrDefault(File.Exists);
         Skip.If(lame is null, "lame is not installed");
@@ -97,12 +97,14 @@ public class ImportTests
         var wav = data.Combine("clicks.wav");
         File.WriteAllBytes(wav, ClickTrack.Wav(25, clicks));
         var mp3 = data.Combine("clicks.mp3");
-        using (var encode = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(lame!, ["--quiet", "-b", "192", wav, mp3])))
+        using (var encode = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(lame!, ["--quiet", "-b", "192", "--tt", "Tagged Title", "--ta", "Some Band", "--id3v2-only", wav, mp3])))
             encode!.WaitForExit();
 
         var (status, report, err) = Import(data, mp3);
 
         Assert.True(status == 0, err);
+        Assert.Equal("Tagged Title", report.GetProperty("imported")[0].GetProperty("title").GetString());
+        Assert.Equal("Some Band", ImportedSongs.Read(data.Path).Songs.Single().Artist);
         var notes = report.GetProperty("imported")[0].GetProperty("notes").EnumerateArray().Select(n => n.GetDouble()).ToArray();
         Assert.Equal(clicks.Length, notes.Length);
         // The codec smears a click by a few samples; the delay it adds in front (over 25 ms) is gone.
