@@ -102,4 +102,25 @@ public class MySongsLevelTests
         Assert.Equal(["Dropped Beat"], level.rows.Where(r => r.gameObject.activeSelf).Select(r => r.textName!.text));
         Assert.NotNull(MusicList.Instance.GetValue(1000)?.Imported);
     }
+
+    [Fact]
+    public void The_audio_files_in_my_songs_are_taken_in_when_the_list_opens_and_only_once()
+    {
+        using var menu = new MainMenuHost(prepare: () =>
+        {
+            var folder = Path.Combine(Application.persistentDataPath, ImportedSongs.DropFolder);
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, "Folder Song.wav"), RunFixture.SilentWav(21));
+            var launch = GameLaunch.Current;
+            launch.audioDecoder = new WavDecoder();
+            launch.songAnalyser = (mono, rate, _, _) => new Beatspire.Analysis.AnalysisOutcome(
+                new Beatspire.Analysis.SongAnalysis(100, mono.Length / (double)rate, [1.0, 2.0, 3.0], [], [], []), null);
+        });
+        var import = EngineObject.FindFirstObjectByType<MySongsImport>()!;
+        var level = EngineObject.FindFirstObjectByType<MySongsPanel>()!;
+
+        Assert.True(menu.Headless.RunUntil(() => !import.Busy, 10), "the folder was not taken in");
+        Assert.Equal(["Folder Song"], level.rows.Where(r => r.gameObject.activeSelf).Select(r => r.textName!.text));
+        Assert.Empty(MySongsFolder.Unseen(Application.persistentDataPath));
+    }
 }

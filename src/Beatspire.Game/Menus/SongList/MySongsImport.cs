@@ -6,7 +6,8 @@ namespace Quillmoor.OrbitLane;
 /// <summary>
 /// Files dropped on the window become the player's own songs: each is imported off the frame thread, one
 /// after another, with a progress bar while it is charted; a song added shows in "My songs" at once, a file
-/// refused says why in a notice. Without a decoder (a launch that has none) a drop only says so.
+/// refused says why in a notice. The audio files new in the data folder's my-songs are taken in the same
+/// way when the list first opens. Without a decoder (a launch that has none) a drop only says so.
 /// </summary>
 public sealed class MySongsImport : Behaviour
 {
@@ -23,7 +24,18 @@ public sealed class MySongsImport : Behaviour
     /// <summary>True while a file is being imported or waits for its turn.</summary>
     public bool Busy => running is not null || waiting.Count > 0;
 
-    protected override void Start() => ShowProgress(false);
+    readonly HashSet<string> fromFolder = new(StringComparer.Ordinal);
+
+    protected override void Start()
+    {
+        ShowProgress(false);
+        if (GameLaunch.Current.audioDecoder is null) return;
+        foreach (var file in MySongsFolder.Unseen(Application.persistentDataPath, Debug.LogWarning))
+        {
+            fromFolder.Add(file);
+            waiting.Enqueue(file);
+        }
+    }
 
     protected override void Update()
     {
@@ -59,6 +71,7 @@ public sealed class MySongsImport : Behaviour
         running = null;
         ShowProgress(false);
         var outcome = done.IsCompletedSuccessfully ? done.Result : ImportOutcome.Refused(runningName, "the import failed");
+        if (fromFolder.Remove(outcome.File)) MySongsFolder.Handled(Application.persistentDataPath, outcome);
         if (outcome.Song is { } song)
         {
             MusicList.Instance.dic[song.Id] = ImportedSongs.Record(song);
