@@ -50,12 +50,12 @@ public static partial class MainMenuScene
         return panel;
     }
 
-    // Files dropped on the window: the import and its progress bar, over the song list.
-    static void MySongsImporting(Transform page, MySongsPanel list)
+    // Files dropped on the window, whichever page shows: the import and its progress bar, over the page.
+    static void MySongsImporting(Transform canvas, MySongsPanel list)
     {
-        var import = page.gameObject.AddComponent<MySongsImport>();
+        var import = canvas.gameObject.AddComponent<MySongsImport>();
         import.list = list;
-        var box = Element("MySongsProgress", page, Alignment.UpperCenter, new Vector2(0f, -TopBarHeight - 240f), new Vector2(900f, 150f));
+        var box = Element("MySongsProgress", canvas, Alignment.UpperCenter, new Vector2(0f, -TopBarHeight - 240f), new Vector2(900f, 150f));
         AddImage(box.gameObject, MenuSprites.Panel, UiStyle.Panel, MenuSprites.PanelBorder).raycastTarget = true;
         import.progressText = Label("Text", box, "", UiStyle.SizeBody, UiStyle.Text, Alignment.UpperCenter, new Vector2(0f, -20f), new Vector2(860f, 60f));
         Picture("Track", box, MenuSprites.Gauge, UiStyle.PanelLight, Alignment.LowerCenter, new Vector2(0f, 26f), new Vector2(820f, 34f));

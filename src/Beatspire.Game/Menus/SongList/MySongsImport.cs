@@ -83,7 +83,10 @@ public sealed class MySongsImport : Behaviour
 
     void ShowProgress(bool shown)
     {
-        if (progressPanel && progressPanel!.activeSelf != shown) progressPanel.SetActive(shown);
+        if (!progressPanel || progressPanel!.activeSelf == shown) return;
+        progressPanel.SetActive(shown);
+        // Over whatever page and dialog shows.
+        if (shown) progressPanel.transform.SetAsLastSibling();
     }
 
     // Written by the analysis thread, read by the frame.
