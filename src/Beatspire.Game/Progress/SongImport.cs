@@ -23,6 +23,14 @@ public sealed class SongImport
 
     static readonly object OneAtATime = new();
 
+    /// <summary>The part of an import's progress that decoding stands for; the analysis reports the rest.</summary>
+    public const double DecodedShare = 0.2;
+
+    sealed class AfterDecoding(IProgress<double> whole) : IProgress<double>
+    {
+        public void Report(double value) => whole.Report(DecodedShare + (1 - DecodedShare) * Math.Clamp(value, 0, 1));
+    }
+
     readonly string dataDir;
     readonly IAudioDecoder decoder;
     readonly Analyser analyse;
@@ -84,12 +92,14 @@ public sealed class SongImport
 
         cancel.ThrowIfCancellationRequested();
         var watch = Stopwatch.StartNew();
+        progress?.Report(DecodedShare / 4);
         var mono = decoder.DecodeMono(clip, out var decodeError);
         if (mono is null) return ImportOutcome.Refused(file, decodeError ?? "the decoder cannot read it");
+        progress?.Report(DecodedShare);
         AnalysisOutcome outcome;
         try
         {
-            outcome = analyse(mono, clip.frequency, progress, cancel);
+            outcome = analyse(mono, clip.frequency, progress is null ? null : new AfterDecoding(progress), cancel);
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {

@@ -91,7 +91,8 @@ public class MySongsLevelTests
         Assert.False(import.progressPanel!.activeSelf);
 
         drop.Drop(file);
-        Assert.True(menu.Headless.RunUntil(() => import.progressBar!.fillAmount == 0.5f, 10), "no progress shown");
+        // Decoding is the first fifth of the bar, the analysis the rest.
+        Assert.True(menu.Headless.RunUntil(() => import.progressBar!.fillAmount == 0.6f, 10), $"the bar stands at {import.progressBar!.fillAmount}");
         Assert.True(import.progressPanel.activeSelf);
         Assert.Equal("Charting Dropped Beat.wav", import.progressText!.text);
         Assert.DoesNotContain(level.rows, r => r.gameObject.activeSelf);
