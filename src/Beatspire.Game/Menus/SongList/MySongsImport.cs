@@ -77,8 +77,13 @@ public sealed class MySongsImport : Behaviour
             MusicList.Instance.dic[song.Id] = ImportedSongs.Record(song);
             if (list) list!.Refresh();
             EventManager.DoShowNotice(string.Create(CultureInfo.InvariantCulture, $"Added \"{song.Title}\" to My songs"));
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"My songs: {runningName} is \"{song.Title}\", song {song.Id}."));
         }
-        else EventManager.DoShowNotice(runningName + ": " + outcome.Why);
+        else
+        {
+            EventManager.DoShowNotice(runningName + ": " + outcome.Why);
+            Debug.Log($"My songs: {runningName} not added: {outcome.Why}.");
+        }
     }
 
     void ShowProgress(bool shown)
