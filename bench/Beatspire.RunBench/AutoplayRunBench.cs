@@ -78,7 +78,7 @@ public static class AutoplayRunBench
         }
     }
 
-    static string ContentRoot()
+    internal static string ContentRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Beatspire.slnx"))) return Path.Combine(dir.FullName, "content");

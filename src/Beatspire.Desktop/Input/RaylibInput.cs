@@ -85,6 +85,7 @@ public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSo
         var mouse = Raylib.GetMousePosition();
         frame.pointer = box.ToPlayfield(mouse, w, h);
         frame.scroll = Raylib.GetMouseWheelMove();
+        if (Raylib.IsFileDropped()) TakeDroppedFiles(frame);
 
         bool nowFocused = Raylib.IsWindowFocused();
         if (focused && !nowFocused) tracker.CancelAll(box, w, h, frame);
@@ -133,6 +134,21 @@ public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSo
                 continue;
             }
             if (Raylib.IsKeyReleased(from)) frame.Release(to);
+        }
+    }
+
+    // Files dropped on the window since the last frame, handed to the game as paths.
+    static unsafe void TakeDroppedFiles(InputFrame frame)
+    {
+        var files = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (int i = 0; i < files.Count; i++)
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)files.Paths[i]) is { Length: > 0 } path) frame.DropFile(path);
+        }
+        finally
+        {
+            Raylib.UnloadDroppedFiles(files);
         }
     }
 }

@@ -1,7 +1,7 @@
 namespace Beatspire.Engine;
 
 /// <summary>
-/// A sound: an MP3 or WAV file's bytes and its timing. <see cref="length"/> is song time, the part of
+/// A sound: an MP3, Ogg Vorbis or WAV file's bytes and its timing. <see cref="length"/> is song time, the part of
 /// the decoded audio after the encoder's start delay; every host maps samples to song time the same way,
 /// so a song is laid out identically in the window and headless.
 /// </summary>
@@ -19,7 +19,7 @@ public sealed class AudioClip : EngineObject
         SongSeconds = songSeconds;
     }
 
-    /// <summary>The encoded file as read ("mp3" or "wav" in <see cref="Extension"/>).</summary>
+    /// <summary>The encoded file as read ("mp3", "ogg" or "wav" in <see cref="Extension"/>).</summary>
     public byte[] Data { get; }
 
     public string Extension { get; }
@@ -51,7 +51,7 @@ public sealed class AudioClip : EngineObject
     /// <summary>The backend's own handle for this clip (decoded sound, stream), if it made one.</summary>
     public object? BackendData { get; set; }
 
-    /// <summary>Reads a clip from MP3 or WAV bytes; null when they are not a playable file of that kind.</summary>
+    /// <summary>Reads a clip from MP3, Ogg Vorbis or WAV bytes; null when they are not a playable file of that kind.</summary>
     public static AudioClip? FromBytes(string name, byte[] data, string extension)
     {
         extension = extension.TrimStart('.').ToLowerInvariant();
@@ -66,6 +66,12 @@ public sealed class AudioClip : EngineObject
             var wav = WavInfo.Read(data);
             if (wav is null) return null;
             return new AudioClip(name, data, "wav", wav.Value.SampleRate, wav.Value.Channels, wav.Value.Samples, 0, (double)wav.Value.Samples / wav.Value.SampleRate);
+        }
+        if (extension == "ogg")
+        {
+            var ogg = OggInfo.Read(data);
+            if (ogg is null) return null;
+            return new AudioClip(name, data, "ogg", ogg.Value.SampleRate, ogg.Value.Channels, ogg.Value.Samples, 0, (double)ogg.Value.Samples / ogg.Value.SampleRate);
         }
         return null;
     }

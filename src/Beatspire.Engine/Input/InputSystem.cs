@@ -15,6 +15,7 @@ public sealed class InputSystem
     readonly HashSet<Key> downNow = new();
     readonly HashSet<Key> upNow = new();
     readonly List<Touch> touches = new(4);
+    readonly List<string> droppedNow = new();
 
     internal InputSystem(Host host) => this.host = host;
 
@@ -42,6 +43,9 @@ public sealed class InputSystem
 
     bool wasActive = true;
 
+    /// <summary>Paths of the files dropped on the window this frame.</summary>
+    public IReadOnlyList<string> droppedFiles => droppedNow;
+
     public bool GetKeyDown(Key k) => downNow.Contains(k);
 
     public bool GetKey(Key k) => held.Contains(k);
@@ -65,6 +69,8 @@ public sealed class InputSystem
         for (int i = 0; i < sources.Count; i++) sources[i].Poll(frame);
         touches.Clear();
         touches.AddRange(frame.touches);
+        droppedNow.Clear();
+        droppedNow.AddRange(frame.dropped);
         downNow.Clear();
         upNow.Clear();
         foreach (var k in frame.pressed)

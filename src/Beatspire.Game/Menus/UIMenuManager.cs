@@ -308,7 +308,7 @@ public sealed class UIMenuManager : Behaviour
         if (loadingText) loadingText!.text = loadingCaption;
         if (song is null) OnSongAudio(null);
         else if (RemoteFilesData.instance is { } remote) remote.LoadMp3Data(song, OnSongAudio);
-        else OnSongAudio(Resources.Load<AudioClip>("songs/" + song.Mp3File));
+        else OnSongAudio(ImportedSongs.WithoutRemoteFiles(song));
     }
 
     void OnSongAudio(AudioClip? clip)

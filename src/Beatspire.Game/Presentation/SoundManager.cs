@@ -76,7 +76,7 @@ public class SoundManager : MonoBehaviorHelper
             return;
         }
         // A game scene opened without the start-up's remote files (a run built on its own).
-        TakeSong(song.AudioClip ?? Resources.Load<AudioClip>("songs/" + song.Mp3File));
+        TakeSong(song.AudioClip ?? ImportedSongs.WithoutRemoteFiles(song));
         if (musicGame is null) Debug.LogError($"No audio for song {id} (\"songs/{song.Mp3File}\"): the run plays without music.");
     }
 

@@ -29,6 +29,10 @@ public sealed class GameLaunch
     public MusicRhythms? chart;
     public I18NManager? translations;
 
+    // A player's own songs: the decoder the window plays with (the executable gives it) and how songs are charted.
+    public IAudioDecoder? audioDecoder;
+    public SongImport.Analyser? songAnalyser;
+
     // The run: the shared random source, the gem draw's rates, the song's spectrum.
     public System.Random random = new();
     public readonly List<int> gemRate = new();

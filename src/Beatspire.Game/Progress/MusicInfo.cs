@@ -14,6 +14,9 @@ public sealed class MusicInfo
     public string leaderboardGPGSId;
     public AudioClip? audioClip;
 
+    /// <summary>One of the player's own songs: its copy and chart are in the data folder; null for a shipped song.</summary>
+    public ImportedSong? Imported { get; init; }
+
     public MusicInfo(int songId, string musicName, int rhythm, string txtFile, string mp3File, string leaderboardGPGSId)
     {
         this.songId = songId;

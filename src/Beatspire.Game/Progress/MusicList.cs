@@ -17,8 +17,8 @@ public sealed class MusicList
 
     int count;
 
-    /// <summary>The catalogue of this launch.</summary>
-    public static MusicList Instance => GameLaunch.Current.catalogue ??= Parse(CatalogueText());
+    /// <summary>The catalogue of this launch, with the player's own songs after the shipped ones.</summary>
+    public static MusicList Instance => GameLaunch.Current.catalogue ??= ImportedSongs.AddTo(Parse(CatalogueText()));
 
     /// <summary>
     /// Where the catalogue text comes from: the remote-files component's text once it is there, else the

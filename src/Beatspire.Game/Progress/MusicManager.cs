@@ -122,7 +122,8 @@ public sealed class MusicManager : Behaviour
     {
         var list = MusicList.Instance;
         var song = list.GetValue(index) ?? list.GetValue(0);
-        return song is null ? null : Resources.LoadAsync<AudioClip>("songs/" + song.Mp3File);
+        // A player's own song has no copy built into the game.
+        return song is null || song.Imported is not null ? null : Resources.LoadAsync<AudioClip>("songs/" + song.Mp3File);
     }
 
     protected override void Update()

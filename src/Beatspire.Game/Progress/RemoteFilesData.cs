@@ -118,6 +118,13 @@ public sealed class RemoteFilesData : Behaviour
             callback?.Invoke(null);
             yield break;
         }
+        // A player's own song is its copy in the data folder; the server has none.
+        if (musicInfo.Imported is { } own)
+        {
+            musicInfo.AudioClip ??= ImportedSongs.LoadClip(own);
+            callback?.Invoke(musicInfo.AudioClip);
+            yield break;
+        }
         if (!IsSafeFileName(musicInfo.Mp3File))
         {
             Debug.LogError($"RemoteFilesData.DownloadMp3Data: song {musicInfo.SongId} names the audio file '{Printable(musicInfo.Mp3File)}', which would leave the data folder; refused.");
@@ -147,6 +154,7 @@ public sealed class RemoteFilesData : Behaviour
     {
         if (musicInfo is null) return null;
         if (musicInfo.AudioClip is { } loaded) return loaded;
+        if (musicInfo.Imported is { } own) return musicInfo.AudioClip = ImportedSongs.LoadClip(own);
         if (!IsSafeFileName(musicInfo.Mp3File)) return null;
         var path = LocalPath(musicInfo.Mp3File + ".mp3")!;
         try

@@ -12,6 +12,9 @@ public partial class GameManager
     {
         int notes = musicData?.validRhythmCount ?? MusicRhythms.Instance?.validRhythmCount ?? 0;
         var catalogue = MusicList.Instance;
+        // A player's own song keeps its best score and stars, but has no online board, is no level's song
+        // and opens no secret song.
+        bool own = catalogue.GetValue(curSongId)?.Imported is not null;
 
         if (totalScore > PlayerPrefsManager.GetBestScore(curSongId))
         {
@@ -20,8 +23,8 @@ public partial class GameManager
             foreach (var m in catalogue.GetValues()) total += m.SongId == curSongId ? totalScore : PlayerPrefsManager.GetBestScore(m.SongId);
             // Both posts are kept in the data folder before the new best is stored: a launch that dies in
             // between still posts them, at its next sign-in.
-            if (song is not null) LeaderBoardManager.Instance.PostHighScoreToLeaderBoardAndroid(totalScore, song.LeaderboardGPGSId);
-            LeaderBoardManager.Instance.PostHighScoreToLeaderBoardAndroid(total, LeaderBoardManager.TotalScoreLeaderboardId);
+            if (song is not null && !own) LeaderBoardManager.Instance.PostHighScoreToLeaderBoardAndroid(totalScore, song.LeaderboardGPGSId);
+            if (!own) LeaderBoardManager.Instance.PostHighScoreToLeaderBoardAndroid(total, LeaderBoardManager.TotalScoreLeaderboardId);
             PlayerPrefsManager.SetBestScore(curSongId, totalScore);
             catalogue.RefreshMusicData();
             PlayerPrefsManager.SetBestScoreTotal(total);
@@ -29,7 +32,7 @@ public partial class GameManager
 
         if (curStar > PlayerPrefsManager.GetStar(curSongId)) PlayerPrefsManager.SetStar(curSongId, curStar);
 
-        if (curSongId > PlayerPrefsManager.MaxLevel) PlayerPrefsManager.MaxLevel = curSongId;
+        if (curSongId > PlayerPrefsManager.MaxLevel && !own) PlayerPrefsManager.MaxLevel = curSongId;
 
         totalExp += notes == 0 ? 0 : RunScoring.PassExp(speedScale) * m_point / notes;
         PlayerPrefsManager.SetExp(PlayerPrefsManager.GetExp() + totalExp);
@@ -48,7 +51,7 @@ public partial class GameManager
 
         if (speedScale > PlayerPrefsManager.GetPassDifficulty(curSongId)) PlayerPrefsManager.SetPassDifficulty(curSongId, speedScale);
 
-        OpenSecretSong();
+        if (!own) OpenSecretSong();
     }
 
     // One level at most per result: the next level above the stored one that the catalogue has a group for.

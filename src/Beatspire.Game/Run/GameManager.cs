@@ -223,10 +223,12 @@ public partial class GameManager : MonoBehaviorHelper
         EventManager.DOMusicSpeedEvent(1f);
     }
 
-    /// <summary>Reads one row from the chart: its length in beats (the empty beats before a note and the note).</summary>
-    public int GetPlatformScaleZ()
+    /// <summary>Reads one row from the chart: its length in beats (the empty beats before a note and the note;
+    /// in a chart of note times, the time from the note before).</summary>
+    public float GetPlatformScaleZ()
     {
-        int length = laying.ReadRow(musicData!, spawnCount, changeColorDot, out int start, out bool wrapped);
+        laying.ReadRow(musicData!, spawnCount, changeColorDot, out int start, out bool wrapped);
+        float length = (float)laying.RowBeats;
         if (wrapped)
         {
             addSpeed = true;
@@ -241,7 +243,7 @@ public partial class GameManager : MonoBehaviorHelper
     {
         var row = firstPlatForm;
         if (row is null || musicData is null) return;
-        int a = GetPlatformScaleZ();
+        float a = GetPlatformScaleZ();
         var first = row.CubePlatforms.Length > 0 ? row.CubePlatforms[0] : null;
         if (first is not null) cubeScaleZ = first.transform.localScale.Z;
         float z = TrackLaying.FirstRowScale(a, revive, spawnCount, reviveBack);
@@ -269,7 +271,7 @@ public partial class GameManager : MonoBehaviorHelper
         var row = go?.GetComponent<PlatformParent>();
         if (go is null || row is null || musicData is null) return null;
         go.SetActive(true);
-        int a = GetPlatformScaleZ();
+        float a = GetPlatformScaleZ();
         var t = go.transform;
         bool passStart = spawnCount == 0;
         var (scaleZ, z) = TrackLaying.RowPlace(a, passStart, lastPosZ, cubeScaleZ);

@@ -6,7 +6,7 @@ namespace Quillmoor.OrbitLane;
 /// Watches a run for its report: points and perfect landings, and for every judged point marker how far
 /// from its note the ball passed it. The crossing is found between the two frames around it (ball z and
 /// the song's audible position as each frame was drawn) and compared with the note's place in the song,
-/// its beat in the chart x 60 / tempo.
+/// its note's time in the chart.
 /// </summary>
 public class RunRecorder : MonoBehaviorHelper
 {
@@ -56,6 +56,15 @@ public class RunRecorder : MonoBehaviorHelper
         on.Event<EventManager.AddOnePoint>(OnAddOnePoint);
         on.Event<EventManager.SetComboCount>(OnSetComboCount);
         on.Event<EventManager.CheckPerfectJump>(OnCheckPerfectJump);
+        on.Event<EventManager.AnimReviveEvent>(OnAnimReviveEvent);
+    }
+
+    // A revive tears the track down and lays it again from pooled rows: a marker still watched may now
+    // stand in another row, for another note.
+    void OnAnimReviveEvent(AnimStatus status)
+    {
+        if (status != AnimStatus.start) return;
+        while (watchedCount > 0) Remove(watchedCount - 1);
     }
 
     void OnCheckPerfectJump(AnimStatus status)
@@ -76,7 +85,7 @@ public class RunRecorder : MonoBehaviorHelper
         watched[watchedCount++] = new Watched
         {
             marker = trigger,
-            noteTime = gm.BeatOf(row.noteRhythmsIndex) * 60.0 / chart.Speed,
+            noteTime = chart.SecondsAt(row.noteRhythmsIndex),
             pass = row.passNumber,
         };
     }

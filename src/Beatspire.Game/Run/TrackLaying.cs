@@ -25,6 +25,13 @@ public sealed class TrackLaying
     public int LastNoteIndex { get; private set; }
 
     /// <summary>
+    /// The last row's length in beats from the chart's places: from the beat before its reading began to
+    /// its note. For a text chart it is the whole number <see cref="ReadRow"/> answers; for a chart of note
+    /// times the gap between two notes, so each row ends where its note sounds.
+    /// </summary>
+    public double RowBeats { get; private set; }
+
+    /// <summary>
     /// Reads one row from <paramref name="chart"/>: its length in beats (the empty beats before a note and the
     /// note). At the chart's end it wraps once to the start (<paramref name="wrapped"/>, a new laying pass);
     /// every separator read adds the row's index in its pass to <paramref name="changeColorDot"/>.
@@ -65,6 +72,7 @@ public sealed class TrackLaying
             else length++;
             c = Next(chart);
         }
+        RowBeats = chart.BeatAt(LastNoteIndex) - chart.RowStartBeat(start);
         return length;
     }
 
@@ -77,12 +85,12 @@ public sealed class TrackLaying
     /// <summary>The z scale and z position of a row of <paramref name="beats"/> laid after the newest row (at
     /// <paramref name="lastPosZ"/>): a beat longer than its notes, or, first in a new pass, exactly as long
     /// and a beat further back, so that it lies on the old pass's last row.</summary>
-    public static (float scaleZ, float z) RowPlace(int beats, bool passStart, float lastPosZ, float cubeScaleZ) =>
-        passStart ? ((float)beats, lastPosZ + cubeScaleZ * beats - cubeScaleZ) : (beats + 1f, lastPosZ + cubeScaleZ * beats);
+    public static (float scaleZ, float z) RowPlace(float beats, bool passStart, float lastPosZ, float cubeScaleZ) =>
+        passStart ? (beats, lastPosZ + cubeScaleZ * beats - cubeScaleZ) : (beats + 1f, lastPosZ + cubeScaleZ * beats);
 
     /// <summary>The z scale of the first row: two beats more than its notes, and the revive's lead-in more
     /// when it is rebuilt at a checkpoint past the chart's start.</summary>
-    public static float FirstRowScale(int beats, bool revive, int spawnCount, int reviveBack) =>
+    public static float FirstRowScale(float beats, bool revive, int spawnCount, int reviveBack) =>
         revive && spawnCount > 0 ? beats + reviveBack + 2 : beats + 2;
 
     /// <summary>The z position of the first row of z scale <paramref name="scaleZ"/>.</summary>
@@ -90,7 +98,7 @@ public sealed class TrackLaying
 
     /// <summary>The tile the next layout must not step onto (the one two rows back), or -1: excepted after a
     /// short row, or when the row before the newest is under two beats deep.</summary>
-    public static int ExceptIndex(Obstacle? lastObstacle, int beats, float? lastRowScaleZ) =>
+    public static int ExceptIndex(Obstacle? lastObstacle, float beats, float? lastRowScaleZ) =>
         lastObstacle is not null && (beats < 3 || lastRowScaleZ < 2f) ? lastObstacle.activeIndex : -1;
 
     /// <summary>The next row's layout: the newest row's tile again when the pass has just wrapped
@@ -125,7 +133,7 @@ public sealed class TrackLaying
     /// <summary>Track z (of the ball) at which the song's time 0 lies, from a row just laid at <paramref name="rowZ"/>
     /// whose note is the last one read.</summary>
     public double OriginOf(float rowZ, float cubeScaleZ, MusicRhythms? chart) =>
-        rowZ - cubeScaleZ - (double)cubeScaleZ * (chart?.BeatIndexAt(LastNoteIndex) ?? LastNoteIndex);
+        rowZ - cubeScaleZ - (double)cubeScaleZ * (chart?.BeatAt(LastNoteIndex) ?? LastNoteIndex);
 
     /// <summary>Keeps the song's origin for the pass laying is in.</summary>
     public void KeepPassOrigin(double origin) => passOrigins[LayingPass % passOrigins.Length] = origin;

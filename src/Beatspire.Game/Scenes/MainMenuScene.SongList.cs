@@ -45,6 +45,7 @@ public static partial class MainMenuScene
         scroll.vertical = true;
 
         var panel = LevelPanel(content, shared, music);
+        MySongsImporting(canvas, MySongsLevel(content));
         var list = content.gameObject.AddComponent<SelectMusicSongList>();
         list.scrollContent = content;
         list.lvPanel = panel;

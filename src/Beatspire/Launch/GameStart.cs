@@ -17,6 +17,8 @@ public static class GameStart
         error = null;
         host.MakeCurrent();
         DesktopNotifier.Current = new NotifySendNotifier();
+        // Songs dropped on the window are decoded as the window plays them.
+        GameLaunch.Of(host).audioDecoder = new Desktop.Audio.RaylibDecoder();
         if (options.Seed is { } seed) Utils.Seed(seed);
         var settings = GameSettings.Load(options.DataDir, host.Log);
         if (options.ServerAddress is { } server) settings.ServerAddress = server;

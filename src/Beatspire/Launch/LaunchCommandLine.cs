@@ -38,6 +38,13 @@ public sealed class LaunchCommandLine
     readonly Option<int?> seed = new("--seed") { Description = "Seed every random draw of the game with N, so a run repeats exactly.", HelpName = "N" };
     readonly Option<string?> report = new("--report") { Description = "At exit, write the run's report as JSON to FILE (- for standard output).", HelpName = "FILE" };
     readonly Option<bool> dumpPrefs = new("--dump-prefs") { Description = "Print every key of the preference store with its value as JSON, and exit." };
+    readonly Option<string[]> import = new("--import")
+    {
+        Description = "Add the audio FILEs (MP3, OGG Vorbis, WAV) to \"My songs\": each is copied into the data folder, charted and listed, then the launch exits (with --report, what was added and refused).",
+        HelpName = "FILE",
+        AllowMultipleArgumentsPerToken = true,
+        Arity = ArgumentArity.OneOrMore,
+    };
     readonly Option<string?> server = new("--server") { Description = "Base address of the content server for this launch, such as http://127.0.0.1:5080 (default: the data folder's settings.json, else that address).", HelpName = "URL" };
 
     readonly RootCommand root;
@@ -61,7 +68,7 @@ public sealed class LaunchCommandLine
             if (loaded is null) r.AddError(error!);
             return loaded;
         };
-        foreach (var o in new Option[] { play, autoplay, autoplayError, autoplayJitter, autoplayRevive, autoplayPasses, exitOnResult, lang, seed, report, dumpPrefs, server })
+        foreach (var o in new Option[] { play, autoplay, autoplayError, autoplayJitter, autoplayRevive, autoplayPasses, exitOnResult, lang, seed, report, dumpPrefs, server, import })
             root.Options.Add(o);
         foreach (var o in new Option[] { play, autoplayError, autoplayJitter, autoplayRevive, autoplayPasses, lang, seed, report, server })
             o.Arity = ArgumentArity.ExactlyOne;
@@ -180,6 +187,7 @@ public sealed class LaunchCommandLine
             ReportPath = r.GetValue(report) is { } file && file != "-" ? Path.GetFullPath(file) : r.GetValue(report),
             DumpPrefs = r.GetValue(dumpPrefs),
             ServerAddress = r.GetValue(server)?.Trim().TrimEnd('/'),
+            ImportFiles = r.GetValue(import) ?? [],
         };
     }
 

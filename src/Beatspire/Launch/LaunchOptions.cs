@@ -69,6 +69,9 @@ public sealed record LaunchOptions
     /// <summary>Print the preference store as JSON and exit.</summary>
     public bool DumpPrefs { get; init; }
 
+    /// <summary>Audio files to add to the player's own songs before the launch exits (--import); empty: none.</summary>
+    public IReadOnlyList<string> ImportFiles { get; init; } = [];
+
     /// <summary>The content server's base address for this launch; null: the settings file's, or the default.</summary>
     public string? ServerAddress { get; init; }
 }

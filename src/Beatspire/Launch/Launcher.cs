@@ -21,7 +21,10 @@ public static class Launcher
             return Failure;
         }
         if (options.DumpPrefs) return DumpPrefs(options);
+        if (options.ImportFiles.Count > 0) return ImportRunner.Run(options, Console.Out, Console.Error);
         StartupProfile.Start(options);
+        // The window takes the folder in from its song list, with a progress bar; headless, it is done first.
+        if (options.Headless) MySongsFolder.TakeIn(options.DataDir, new Desktop.Audio.RaylibDecoder(), Console.Error);
         return options.Headless ? new HeadlessRunner(options).Run() : new DesktopRunner(options).Run();
     }
 

@@ -118,7 +118,7 @@ public class CommandLineTests
             .Where(l => l.TrimStart().StartsWith('-')).ToList();
         string[] expected = ["--headless", "--run-for", "--data-dir", "--content", "--window", "--fullscreen", "--no-vsync", "--fps", "--screenshot", "--screenshot-at",
             "--script", "--debug-audio", "--play", "--autoplay", "--autoplay-error", "--autoplay-jitter",
-            "--autoplay-revive", "--autoplay-passes", "--exit-on-result", "--lang", "--seed", "--report", "--dump-prefs", "--server", "--help", "--version"];
+            "--autoplay-revive", "--autoplay-passes", "--exit-on-result", "--lang", "--seed", "--report", "--dump-prefs", "--server", "--import", "--help", "--version"];
         Assert.Equal(expected.Length, options.Count);
         foreach (var name in expected)
             Assert.Single(options, l => NameColumn(l).Split([' ', ','], StringSplitOptions.RemoveEmptyEntries).Contains(name));
