@@ -98,6 +98,20 @@ public class ContentCheckTests
     }
 
     [Fact]
+    public void A_source_whose_melody_walks_out_of_its_register_fails_by_name()
+    {
+        string fixture = Path.Combine(RepoContent.Paths.Root, "tests", "Beatspire.ContentBuilder.Tests", "Fixtures", "twinkle-falling.song");
+        var (status, output) = Check(root =>
+        {
+            ShipSong0(root, Song0);
+            root.Write(Path.Combine(root.Paths.Sources, "01-twinkle.song"), File.ReadAllText(fixture));
+        });
+        Assert.Equal(1, status);
+        Assert.Contains("FAILED: 01-twinkle.song (Twinkle Twinkle Little Star): the melody reaches C1 to C5, outside C2 to C7", output);
+        Assert.Contains("FAILED: 01-twinkle.song (Twinkle Twinkle Little Star): the melody drifts from", output);
+    }
+
+    [Fact]
     public void Translation_tables_must_hold_every_english_key()
     {
         var (status, output) = Check(root =>

@@ -60,11 +60,28 @@ internal sealed class ContentCheck(Build.ContentPaths paths, TextWriter log, boo
         if (SongCheck.Percentile(all, 0.99) > SongCheck.P99OnsetErrorMs) problems.Add(FormattableString.Invariant($"all songs: onset p99 above {SongCheck.P99OnsetErrorMs} ms"));
         if (spread > MaxLoudnessSpread) problems.Add(FormattableString.Invariant($"all songs: loudness spread {spread:F2} LU is above {MaxLoudnessSpread} LU"));
 
+        problems.AddRange(Melodies(log));
         problems.AddRange(TranslationCheck.Run(paths.Translations, log));
 
         foreach (string p in problems) log.WriteLine("FAILED: " + p);
         log.WriteLine(problems.Count == 0 ? "check passed" : $"check failed: {problems.Count} problem(s)");
         return problems.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The register and range of every source's melody, which the audio figures cannot hear.</summary>
+    private List<string> Melodies(TextWriter log)
+    {
+        if (!Directory.Exists(paths.Sources))
+        {
+            log.WriteLine("melodies: no song sources (content-src/songs); nothing to check");
+            return [];
+        }
+        List<Build.SongEntry> songs;
+        try { songs = Build.SongSources.Load(paths); }
+        catch (Score.ScoreException e) { return [$"song sources: {e.Message}"]; }
+        var problems = songs.SelectMany(s => MelodyCheck.Problems(s.SourceText, Path.GetFileName(s.SourcePath)).Select(p => $"{Path.GetFileName(s.SourcePath)} ({s.Song.Title}): {p}")).ToList();
+        log.WriteLine($"melodies: {songs.Count} sources, {problems.Count} out of register or range");
+        return problems;
     }
 
     private static string Line(SongFigures f)
