@@ -30,7 +30,7 @@ public class ContentCheckTests
     {
         var (status, output) = Check(root => ShipSong0(root, Song0));
         Assert.Equal(0, status);
-        Assert.Matches(@"song0\s+Ode to Joy\s+100 bpm.*onset p50.*LUFS\s+ok", output);
+        Assert.Matches(@"song0\s+Ode to Joy\s+100 bpm.*onset p50.*LUFS\s+-\d+\.\d\d dBTP\s+ok", output);
         Assert.Contains("check passed", output);
     }
 
