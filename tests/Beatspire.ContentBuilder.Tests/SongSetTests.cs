@@ -35,6 +35,22 @@ public class SongSetTests
     }
 
     [Fact]
+    public void Every_well_known_piece_plays_near_its_customary_tempo_with_every_charted_note_tappable()
+    {
+        var tempos = CustomaryTempo.Read(RepoContent.Paths.Tempos);
+        foreach (var s in Songs)
+        {
+            string file = Path.GetFileName(s.SourcePath);
+            // Charted notes lie at least a beat apart: at 200 beats a minute, 300 ms.
+            Assert.True(s.Song.BeatSeconds >= 0.190, $"{file}: charted notes {s.Song.BeatSeconds * 1000:F0} ms apart");
+            if (s.Song.Composer == "original") { Assert.False(tempos.ContainsKey(file), $"{file} is an original piece"); continue; }
+            Assert.True(tempos.TryGetValue(file, out var c), $"{file} has no customary tempo in content-src/tempos.txt");
+            Assert.True(c.Holds(s.Song.Tempo), $"{file}: {c.Note} = {c.Played(s.Song.Tempo):F0}, customarily {c.Tempo}");
+        }
+        Assert.All(tempos.Keys, f => Assert.Contains(Songs, s => Path.GetFileName(s.SourcePath) == f));
+    }
+
+    [Fact]
     public void Later_levels_are_denser_and_faster_than_the_first()
     {
         double Rate(IEnumerable<SongEntry> level) => level.Average(s => s.Song.TapBeats.Count / s.Song.ChartSeconds);
