@@ -59,4 +59,12 @@ public class SongSetTests
         Assert.True(Rate(last) > Rate(first) * 1.3, $"taps per second: first level {Rate(first):F2}, last {Rate(last):F2}");
         Assert.True(last.Average(s => s.Song.Tempo) > first.Average(s => s.Song.Tempo));
     }
+
+    [Fact]
+    public void Each_level_asks_for_more_taps_a_second_than_the_one_before()
+    {
+        var rates = Songs.Chunk(4).Select(level => level.Average(s => s.Song.TapBeats.Count / s.Song.ChartSeconds)).ToList();
+        for (int level = 1; level < rates.Count; level++)
+            Assert.True(rates[level] > rates[level - 1], $"taps per second: level {level - 1} {rates[level - 1]:F2}, level {level} {rates[level]:F2}");
+    }
 }
