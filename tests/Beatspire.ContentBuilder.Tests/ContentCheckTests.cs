@@ -30,7 +30,7 @@ public class ContentCheckTests
     {
         var (status, output) = Check(root => ShipSong0(root, Song0));
         Assert.Equal(0, status);
-        Assert.Matches(@"song0\s+Ode to Joy\s+100 bpm.*onset p50.*LUFS\s+ok", output);
+        Assert.Matches(@"song0\s+Ode to Joy\s+100 bpm.*onset p50.*LUFS\s+-\d+\.\d\d dBTP\s+ok", output);
         Assert.Contains("check passed", output);
     }
 
@@ -95,6 +95,20 @@ public class ContentCheckTests
         });
         Assert.Equal(1, status);
         Assert.Contains(problem, output);
+    }
+
+    [Fact]
+    public void A_source_whose_melody_walks_out_of_its_register_fails_by_name()
+    {
+        string fixture = Path.Combine(RepoContent.Paths.Root, "tests", "Beatspire.ContentBuilder.Tests", "Fixtures", "twinkle-falling.song");
+        var (status, output) = Check(root =>
+        {
+            ShipSong0(root, Song0);
+            root.Write(Path.Combine(root.Paths.Sources, "01-twinkle.song"), File.ReadAllText(fixture));
+        });
+        Assert.Equal(1, status);
+        Assert.Contains("FAILED: 01-twinkle.song (Twinkle Twinkle Little Star): the melody reaches C1 to C5, outside C2 to C7", output);
+        Assert.Contains("FAILED: 01-twinkle.song (Twinkle Twinkle Little Star): the melody drifts from", output);
     }
 
     [Fact]

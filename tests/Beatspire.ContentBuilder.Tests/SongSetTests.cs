@@ -35,6 +35,22 @@ public class SongSetTests
     }
 
     [Fact]
+    public void Every_well_known_piece_plays_near_its_customary_tempo_with_every_charted_note_tappable()
+    {
+        var tempos = CustomaryTempo.Read(RepoContent.Paths.Tempos);
+        foreach (var s in Songs)
+        {
+            string file = Path.GetFileName(s.SourcePath);
+            // Charted notes lie at least a beat apart: at 200 beats a minute, 300 ms.
+            Assert.True(s.Song.BeatSeconds >= 0.190, $"{file}: charted notes {s.Song.BeatSeconds * 1000:F0} ms apart");
+            if (s.Song.Composer == "original") { Assert.False(tempos.ContainsKey(file), $"{file} is an original piece"); continue; }
+            Assert.True(tempos.TryGetValue(file, out var c), $"{file} has no customary tempo in content-src/tempos.txt");
+            Assert.True(c.Holds(s.Song.Tempo), $"{file}: {c.Note} = {c.Played(s.Song.Tempo):F0}, customarily {c.Tempo}");
+        }
+        Assert.All(tempos.Keys, f => Assert.Contains(Songs, s => Path.GetFileName(s.SourcePath) == f));
+    }
+
+    [Fact]
     public void Later_levels_are_denser_and_faster_than_the_first()
     {
         double Rate(IEnumerable<SongEntry> level) => level.Average(s => s.Song.TapBeats.Count / s.Song.ChartSeconds);
@@ -42,5 +58,13 @@ public class SongSetTests
         var last = Songs.TakeLast(4).ToList();
         Assert.True(Rate(last) > Rate(first) * 1.3, $"taps per second: first level {Rate(first):F2}, last {Rate(last):F2}");
         Assert.True(last.Average(s => s.Song.Tempo) > first.Average(s => s.Song.Tempo));
+    }
+
+    [Fact]
+    public void Each_level_asks_for_more_taps_a_second_than_the_one_before()
+    {
+        var rates = Songs.Chunk(4).Select(level => level.Average(s => s.Song.TapBeats.Count / s.Song.ChartSeconds)).ToList();
+        for (int level = 1; level < rates.Count; level++)
+            Assert.True(rates[level] > rates[level - 1], $"taps per second: level {level - 1} {rates[level - 1]:F2}, level {level} {rates[level]:F2}");
     }
 }

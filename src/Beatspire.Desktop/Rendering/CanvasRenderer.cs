@@ -258,7 +258,9 @@ public sealed unsafe class CanvasRenderer : IDisposable
         float k = rt is not null && rt.rect.width != 0f ? item.rect.width / rt.rect.width : 1f;
         float size = text.resolvedFontSize * k;
         float spacing = RaylibTextMeasurer.Spacing(font, size, text.characterSpacing * k);
-        float lift = size * (RaylibTextMeasurer.LineFactor - 1f) * 0.5f;
+        // CJK glyphs are drawn larger to stand as tall as Latin letters; the line stays centred in its box.
+        float grow = fonts.SizeFactor(text.font, cache.Cjk);
+        float lift = size * (RaylibTextMeasurer.LineFactor - grow) * 0.5f;
         var topLeft = new Vector2(item.rect.xMin, item.rect.yMax);
 
         bool turned = item.rotation != 0f;
@@ -272,7 +274,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
             // Anticlockwise in canvas units (y up) is clockwise-negative on the screen (y down).
             Rlgl.Rotatef(-item.rotation, 0f, 0f, 1f);
         }
-        float px = size * scale, sp = spacing * scale;
+        float px = size * grow * scale, sp = spacing * scale;
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];

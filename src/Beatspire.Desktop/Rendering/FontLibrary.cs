@@ -37,6 +37,7 @@ public sealed unsafe class FontLibrary : IDisposable
         public bool Dirty = true;
         public Entry? Cjk;
         public bool CjkLookedFor;
+        public float CjkGrow = 1f;
     }
 
     static readonly string[] CjkExtensions = [".otf", ".ttf", ".ttc"];
@@ -84,6 +85,18 @@ public sealed unsafe class FontLibrary : IDisposable
         return e.Failed ? Default : e.Font;
     }
 
+    /// <summary>
+    /// How much larger CJK text of this font is drawn than its size, so that its characters stand as large as
+    /// the Latin letters beside them: the CJK companion declares a taller line, and raylib fits that whole
+    /// line into the size. 1 for Latin text and for a font without a companion.
+    /// </summary>
+    public float SizeFactor(Engine.Font? font, bool cjk)
+    {
+        if (font is null || !cjk) return 1f;
+        var e = EntryFor(font);
+        return CjkFor(e) is { Failed: false } ? e.CjkGrow : 1f;
+    }
+
     Entry EntryFor(Engine.Font font)
     {
         if (font.BackendData is Entry known) return known;
@@ -105,6 +118,8 @@ public sealed unsafe class FontLibrary : IDisposable
         {
             if (!File.Exists(stem + ext)) continue;
             e.Cjk = EntryFor(new Engine.Font(e.Source.name + "-CJK", stem + ext));
+            if (FontMetrics.LineEms(path) is { } latin && FontMetrics.LineEms(stem + ext) is { } cjk)
+                e.CjkGrow = (float)Math.Clamp(cjk / latin, 0.5, 2.0);
             break;
         }
         return e.Cjk;

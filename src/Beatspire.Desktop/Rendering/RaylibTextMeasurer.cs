@@ -11,8 +11,9 @@ public sealed class RaylibTextMeasurer(FontLibrary fonts) : ITextMeasurer
     public float MeasureWidth(Engine.Font? font, float fontSize, ReadOnlySpan<char> text, float characterSpacing)
     {
         if (text.IsEmpty) return 0f;
-        var f = fonts.Get(font, text);
-        float scale = fontSize / Math.Max(1, f.BaseSize);
+        bool cjk = FontLibrary.HasCjk(text);
+        var f = fonts.Get(font, text, cjk);
+        float scale = fontSize * fonts.SizeFactor(font, cjk) / Math.Max(1, f.BaseSize);
         float w = 0f;
         int count = 0;
         for (int i = 0; i < text.Length; i++)

@@ -400,7 +400,11 @@ public class Text : Graphic
         }
     }
 
-    /// <summary>Where to end a line that is too wide: after the last space or wide character that fits, else after the last character that fits.</summary>
+    /// <summary>
+    /// Where to end a line that is too wide: at the last place the language lets a line break (see
+    /// <see cref="CanBreak"/>) that fits. A word that does not fit on a line of its own is kept whole and runs
+    /// over; a best-fit label then shrinks until it fits, rather than showing a word cut in two.
+    /// </summary>
     int FindCut(ITextMeasurer m, Font? f, int fs, ReadOnlySpan<char> s, int from, int end, float maxWidth)
     {
         int lastBreak = -1;
@@ -410,18 +414,49 @@ public class Text : Graphic
             if (m.MeasureWidth(f, fs, s.Slice(from, i - from), characterSpacingValue) > maxWidth)
             {
                 // A run of spaces at the end never forces a break.
-                if (s[i - 1] == ' ') { lastBreak = i; continue; }
+                if (s[i - 1] == ' ') { if (i < end && CanBreak(s, i)) lastBreak = i; continue; }
                 break;
             }
             fit = i;
-            char c = s[i - 1];
-            if (c == ' ' || IsWide(c)) lastBreak = i;
-            else if (i < end && IsWide(s[i])) lastBreak = i;
+            if (i < end && CanBreak(s, i)) lastBreak = i;
         }
-        return lastBreak > from ? lastBreak : Math.Max(fit, from + 1);
+        if (lastBreak > from) return lastBreak;
+        for (int i = fit; i < end; i++)
+            if (CanBreak(s, i)) return i;
+        return end;
     }
 
-    /// <summary>Characters of the scripts written without spaces (Chinese, Japanese, Korean), which may break anywhere.</summary>
+    /// <summary>
+    /// Whether a line may break between s[i - 1] and s[i]: after a space; after the hyphen of a compound
+    /// ("Gratis-|Edelsteine"); between the characters of Chinese and Japanese, which are written without
+    /// spaces, but never before small kana, the prolonged sound mark or closing punctuation, nor after opening
+    /// punctuation. Korean, written with spaces, breaks between its words like Latin text.
+    /// </summary>
+    internal static bool CanBreak(ReadOnlySpan<char> s, int i)
+    {
+        char a = s[i - 1], b = s[i];
+        // French sets a space before "?" and "!": the mark still stays with its word.
+        if (b == ' ' || NoBreakBefore(b)) return false;
+        if (a == ' ') return true;
+        if (NoBreakAfter(a)) return false;
+        if (a == '-') return i >= 2 && char.IsLetter(s[i - 2]) && char.IsLetter(b);
+        return BreaksAnywhere(a) || BreaksAnywhere(b);
+    }
+
+    static bool BreaksAnywhere(char c) => IsWide(c) && !IsHangul(c);
+
+    static bool IsHangul(char c) => c is >= '\uAC00' and <= '\uD7AF' or >= '\u1100' and <= '\u11FF' or >= '\u3130' and <= '\u318F';
+
+    // Small kana, the prolonged sound and iteration marks, and closing punctuation, Western and East Asian.
+    const string NoBreakBeforeChars = "ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶㇰㇱㇲㇳㇴㇵㇶㇷㇸㇹㇺㇻㇼㇽㇾㇿーゝゞヽヾ々・、。，．：；！？）］｝」』】〕〉》〗〙〛〞”’…‥〜～!),.:;?]}%";
+
+    const string NoBreakAfterChars = "（［｛「『【〔〈《〖〘〚〝“‘([{";
+
+    static bool NoBreakBefore(char c) => NoBreakBeforeChars.Contains(c);
+
+    static bool NoBreakAfter(char c) => NoBreakAfterChars.Contains(c);
+
+    /// <summary>Characters of the East Asian scripts (Chinese, Japanese, Korean) and their full-width forms, a whole size wide.</summary>
     internal static bool IsWide(char c) => c >= '\u2E80' && c <= '\uFFEF' && !(c >= '\uD800' && c <= '\uDFFF');
 
     internal override void ResetEngineStateAfterCopy()

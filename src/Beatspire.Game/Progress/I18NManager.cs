@@ -115,6 +115,19 @@ public sealed partial class I18NManager
     }
 
     /// <summary>
+    /// The one line that says a language option names a language the game has no table for (so the interface
+    /// is in English); null when the game ships that language or English was asked for.
+    /// </summary>
+    public static string? UnshippedLanguageNotice(string value, string systemLanguage)
+    {
+        if (LanguageCode(systemLanguage) != english) return null;
+        var s = systemLanguage.Trim();
+        if (s.Equals(english, StringComparison.OrdinalIgnoreCase) || s.Equals("en", StringComparison.OrdinalIgnoreCase)
+            || s.StartsWith("en-", StringComparison.OrdinalIgnoreCase) || s.StartsWith("en_", StringComparison.OrdinalIgnoreCase)) return null;
+        return $"--lang {value.Trim()}: the game has no table for this language; the interface is in English.";
+    }
+
+    /// <summary>
     /// Reads the value of the command line's language option: a table code ("DE", "ChineseTW") or a locale
     /// ("de_DE", "pt-BR", "zh_TW.UTF-8"). On success <paramref name="systemLanguage"/> is the language code to
     /// give the host (HostOptions.SystemLanguage); otherwise <paramref name="error"/> says what was wrong.

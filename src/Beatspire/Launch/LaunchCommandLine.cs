@@ -142,7 +142,10 @@ public sealed class LaunchCommandLine
         // Only --help and --version carry an action of their own; a launch has none.
         if (result.Action is not null)
             return result.Invoke(new InvocationConfiguration { Output = output, Error = error });
-        int status = launch(ToOptions(result));
+        var options = ToOptions(result);
+        if (result.GetValue(lang) is { } code && options.SystemLanguage is { } asked && I18NManager.UnshippedLanguageNotice(code, asked) is { } notice)
+            error.WriteLine($"beatspire: {notice}");
+        int status = launch(options);
         // The launch has said in one line what it could not use (a song the catalogue lacks); the usage follows.
         if (status == UsageError) error.Write(Usage());
         return status;

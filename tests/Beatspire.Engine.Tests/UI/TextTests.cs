@@ -28,8 +28,20 @@ public sealed class TextTests
     [InlineData("Hello world", 150f, TextWrap.Wrap, new[] { "Hello", "world" })]
     [InlineData("Hello world", 150f, TextWrap.Overflow, new[] { "Hello world" })]
     [InlineData("Speed up\n15%", 1000f, TextWrap.Wrap, new[] { "Speed up", "15%" })]
-    [InlineData("Extraordinarily", 100f, TextWrap.Wrap, new[] { "Extr", "aord", "inar", "ily" })] // a word longer than the line
-    [InlineData("钢琴音乐游戏", 130f, TextWrap.Wrap, new[] { "钢琴音", "乐游戏" })] // no spaces: breaks between characters
+    // A word longer than the line is kept whole and runs over; a compound breaks after its hyphen.
+    [InlineData("Extraordinarily", 100f, TextWrap.Wrap, new[] { "Extraordinarily" })]
+    [InlineData("Gratis-Edelsteine", 250f, TextWrap.Wrap, new[] { "Gratis-", "Edelsteine" })]
+    [InlineData("Gratis -Edelsteine", 250f, TextWrap.Wrap, new[] { "Gratis", "-Edelsteine" })]
+    [InlineData("Continuer ?", 200f, TextWrap.Wrap, new[] { "Continuer ?" })]
+    // Chinese and Japanese break between characters, but never before small kana or closing punctuation,
+    // nor after opening punctuation; Korean breaks between its words.
+    [InlineData("钢琴音乐游戏", 130f, TextWrap.Wrap, new[] { "钢琴音", "乐游戏" })]
+    [InlineData("スキップ", 100f, TextWrap.Wrap, new[] { "ス", "キッ", "プ" })]
+    [InlineData("スキップ", 130f, TextWrap.Wrap, new[] { "スキッ", "プ" })]
+    [InlineData("はい、どうぞ。", 100f, TextWrap.Wrap, new[] { "は", "い、", "どう", "ぞ。" })]
+    [InlineData("「スキップ」", 220f, TextWrap.Wrap, new[] { "「スキッ", "プ」" })]
+    [InlineData("ボール「星」を", 140f, TextWrap.Wrap, new[] { "ボール", "「星」", "を" })]
+    [InlineData("안녕하세요 친구", 150f, TextWrap.Wrap, new[] { "안녕하세요", "친구" })]
     [InlineData("", 100f, TextWrap.Wrap, new string[0])]
     public void Lines_break_at_spaces_and_line_ends(string s, float width, TextWrap wrap, string[] expected)
     {
@@ -75,6 +87,19 @@ public sealed class TextTests
         Assert.Equal(["Score"], Shown(t));
         t.GetComponent<RectTransform>()!.sizeDelta = new Vector2(1000, 24);
         Assert.Equal(20, t.resolvedFontSize);
+    }
+
+    [Fact]
+    public void A_best_fit_word_too_long_for_its_box_shrinks_whole_rather_than_breaking()
+    {
+        using var ui = new UIScene();
+        var t = Label(ui, "Edelsteine", new Vector2(100, 200));
+        t.bestFit = true;
+        t.minSize = 10;
+        t.maxSize = 80;
+        // Cut in two it would fit at 36; whole, ten characters of 0.55 of the size in 100 wide.
+        Assert.Equal(18, t.resolvedFontSize);
+        Assert.Equal(["Edelsteine"], Shown(t));
     }
 
     [Fact]

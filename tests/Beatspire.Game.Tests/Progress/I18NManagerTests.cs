@@ -177,6 +177,21 @@ public sealed class I18NManagerTests
         Assert.StartsWith($"--lang {value}: expected a language (English, Chinese, ChineseTW, DE, ES, FR, JA, KO, PT, RU)", error);
     }
 
+    [Theory]
+    [InlineData("it_IT", true)]
+    [InlineData("nl", true)]
+    [InlineData("de_CH", false)]
+    [InlineData("JA", false)]
+    [InlineData("English", false)]
+    [InlineData("en_GB", false)]
+    public void A_language_the_game_does_not_ship_is_named_in_one_line(string value, bool named)
+    {
+        Assert.True(I18NManager.TryParseLanguageOption(value, out var lang, out _));
+        var notice = I18NManager.UnshippedLanguageNotice(value, lang);
+        if (!named) { Assert.Null(notice); return; }
+        Assert.Equal($"--lang {value}: the game has no table for this language; the interface is in English.", notice);
+    }
+
     static void WriteTable(GameTestHost t, string code, string text)
     {
         Directory.CreateDirectory(Path.Combine(t.Content, "i18n"));

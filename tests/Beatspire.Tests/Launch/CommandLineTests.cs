@@ -108,6 +108,18 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_language_without_a_table_is_said_in_one_line_and_the_launch_goes_on_in_english()
+    {
+        var error = new StringWriter();
+        string? language = null;
+        int status = new LaunchCommandLine().Run(["--lang", "it_IT"], new StringWriter(), error, o => { language = o.SystemLanguage; return 0; });
+
+        Assert.Equal(0, status);
+        Assert.Equal("beatspire: --lang it_IT: the game has no table for this language; the interface is in English.\n", error.ToString().Replace("\r\n", "\n"));
+        Assert.Equal("English", I18NManager.LanguageCode(language));
+    }
+
+    [Fact]
     public void Help_lists_every_option_with_a_line_of_help()
     {
         var (status, output, _, launched) = Parse("--help");

@@ -50,7 +50,7 @@ internal sealed class ContentBuild(ContentPaths paths, TextWriter log)
 
         ContentFiles.Write(paths.Catalogue, string.Join("\n", songs.Select(s => s.CatalogueLine)));
         string extra = File.Exists(paths.CreditsExtra) ? File.ReadAllText(paths.CreditsExtra) : "";
-        ContentFiles.Write(paths.Credits, CreditsWriter.Write(songs, extra));
+        ContentFiles.Write(paths.Credits, CreditsWriter.Write(songs, extra, CustomaryTempo.Read(paths.Tempos)));
 
         if (soundFont is not null && (soundsMissing || force))
             foreach (var (name, wav) in SoundEffects.Render(soundFont))

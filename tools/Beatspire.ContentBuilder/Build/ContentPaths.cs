@@ -6,6 +6,7 @@ internal sealed class ContentPaths(string root)
     public string Root { get; } = root;
     public string Sources => Path.Combine(Root, "content-src", "songs");
     public string Stamps => Path.Combine(Root, "content-src", "build-stamps.txt");
+    public string Tempos => Path.Combine(Root, "content-src", "tempos.txt");
     public string CreditsExtra => Path.Combine(Root, "content-src", "credits-extra.md");
     public string Content => Path.Combine(Root, "content");
     public string Catalogue => Path.Combine(Content, "config", "songconfig.csv");

@@ -16,7 +16,11 @@ internal sealed class SongBuilder(SoundFont soundFont, AttackLatency latency)
     /// <summary>Integrated loudness every song is brought to before encoding.</summary>
     public const double TargetLufs = -18.0;
 
-    private const float LimitFrom = 0.9f;
+    /// <summary>
+    /// The true peak the samples are held under before encoding: the check's -1 dBTP less the little that
+    /// MP3 encoding can add to a peak.
+    /// </summary>
+    public const double LimitTruePeakDb = -1.5;
     private const double AlignWithinMs = 0.2;
 
     public byte[] BuildMp3(SongEntry entry)
@@ -37,9 +41,10 @@ internal sealed class SongBuilder(SoundFont soundFont, AttackLatency latency)
         float gain = (float)Math.Pow(10, (TargetLufs - lufs) / 20);
         for (int i = 0; i < left.Length; i++)
         {
-            left[i] = Limit(left[i] * gain);
-            right[i] = Limit(right[i] * gain);
+            left[i] *= gain;
+            right[i] *= gain;
         }
+        TruePeakLimiter.Apply(left, right, LimitTruePeakDb, ScoreRenderer.SampleRate);
         byte[] mp3 = LameEncoder.Encode(WavFile.Encode(left, right, ScoreRenderer.SampleRate));
         info = Mp3Info.Read(mp3) ?? throw new InvalidOperationException($"{entry.SourcePath}: the encoder wrote no MP3 frames");
         if (info.SongSamples != total || info.SampleRate != ScoreRenderer.SampleRate)
@@ -66,14 +71,5 @@ internal sealed class SongBuilder(SoundFont soundFont, AttackLatency latency)
     {
         var finite = values.Where(double.IsFinite).Order().ToList();
         return finite.Count == 0 ? 0 : finite[finite.Count / 2];
-    }
-
-    /// <summary>Rare peaks above 0.9 are rounded off smoothly instead of clipping.</summary>
-    private static float Limit(float x)
-    {
-        float a = Math.Abs(x);
-        if (a <= LimitFrom) return x;
-        float over = (a - LimitFrom) / (1 - LimitFrom);
-        return Math.Sign(x) * (LimitFrom + (1 - LimitFrom) * MathF.Tanh(over));
     }
 }

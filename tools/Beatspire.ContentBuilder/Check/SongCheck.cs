@@ -15,6 +15,9 @@ internal static class SongCheck
     /// <summary>The 20 ms before song time 0 stay this far under the song's level (-40 dB).</summary>
     public const double LeadInShare = 0.01;
 
+    /// <summary>The decoded audio's true peak (4x oversampled) stays at or under this, leaving room for any converter.</summary>
+    public const double MaxTruePeakDb = -1.0;
+
     public static SongFigures Measure(CatalogueLine song, string chartText, string mp3Path)
     {
         var problems = new List<string>();
@@ -35,7 +38,7 @@ internal static class SongCheck
         byte[] bytes = File.ReadAllBytes(mp3Path);
         var info = Mp3Info.Read(bytes);
         if (info is null)
-            return new SongFigures(song, beats, chartSeconds, 0, double.NaN, taps, [], double.NaN, bytes.Length, [.. problems, "the MP3 holds no audio frame"]);
+            return new SongFigures(song, beats, chartSeconds, 0, double.NaN, taps, [], double.NaN, double.NaN, bytes.Length, [.. problems, "the MP3 holds no audio frame"]);
 
         var (channels, rate) = RaylibDecoder.Decode(mp3Path);
         var mono = new float[channels[0].Length];
@@ -66,7 +69,9 @@ internal static class SongCheck
 
         int from = (int)Math.Min(start, mono.Length), count = (int)Math.Min(songSamples, mono.Length - from);
         double lufs = Loudness.Integrated(channels.Select(c => c.AsSpan(from, count).ToArray()).ToList(), rate);
-        return new SongFigures(song, beats, chartSeconds, audioSeconds, lengthErrorMs, taps, signed, lufs, bytes.Length, problems);
+        double truePeak = TruePeak.Decibels(channels);
+        if (truePeak > MaxTruePeakDb) problems.Add(FormattableString.Invariant($"true peak {truePeak:F2} dBTP is above {MaxTruePeakDb} dBTP"));
+        return new SongFigures(song, beats, chartSeconds, audioSeconds, lengthErrorMs, taps, signed, lufs, truePeak, bytes.Length, problems);
     }
 
     /// <summary>For each charted beat, how far (ms, later positive) the onset found near it lies from the beat.</summary>

@@ -10,6 +10,7 @@ internal sealed record SongFigures(
     IReadOnlyList<int> TapBeats,
     IReadOnlyList<double> SignedErrorsMs,
     double Lufs,
+    double TruePeakDb,
     long Mp3Bytes,
     IReadOnlyList<string> Problems)
 {
