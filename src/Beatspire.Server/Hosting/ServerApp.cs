@@ -54,6 +54,7 @@ public static class ServerApp
         services.AddSingleton<PlayerStore>();
         services.AddSingleton<BoardList>();
         services.AddSingleton<LeaderboardStore>();
+        services.AddSingleton<CursorSeal>();
         services.AddSingleton<AdList>();
         services.AddSingleton<AdStore>();
         services.AddSingleton<PushStore>();
@@ -135,6 +136,7 @@ public static class ServerApp
         try
         {
             await app.Services.GetRequiredService<Database>().MigrateAsync(CancellationToken.None);
+            await app.Services.GetRequiredService<CursorSeal>().LoadAsync(CancellationToken.None);
         }
         catch (Exception e) when (e is not ServerStartException)
         {

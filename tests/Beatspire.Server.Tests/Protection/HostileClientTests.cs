@@ -1,6 +1,9 @@
 using System.Net;
+using System.Net.Http.Json;
 using System.Net.Sockets;
 using System.Text;
+using System.Text.Json;
+using Beatspire.Server.Leaderboards;
 using Beatspire.Server.Players;
 using Beatspire.Server.Storage;
 using Beatspire.Server.Tests.Support;
@@ -97,6 +100,50 @@ public sealed class HostileClientTests
         Assert.DoesNotContain(answers, code => (int)code >= 500);
         Assert.Contains(HttpStatusCode.TooManyRequests, answers);
         Assert.All(answers, code => Assert.True(code is HttpStatusCode.OK or HttpStatusCode.NotFound or HttpStatusCode.TooManyRequests, code.ToString()));
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Stores.Both), MemberType = typeof(Stores))]
+    public async Task Only_a_cursor_this_server_gave_out_for_the_board_opens_a_page(string store)
+    {
+        Stores.SkipUnavailable(store);
+        await using var schema = store == Stores.Postgres ? await Stores.NewSchemaAsync() : null;
+        await using var server = await ServerHost.StartAsync(store, sharedDatabase: schema?.ConnectionString);
+        for (var i = 0; i < 4; i++)
+        {
+            var (_, token) = await server.SignInAsync();
+            await server.PostScoreAsync("board-a", token, 100 + i);
+            await server.PostScoreAsync("board-b", token, 100 + i);
+        }
+        var first = await server.Client.GetFromJsonAsync<JsonElement>("/api/v1/leaderboards/board-a/scores?limit=2");
+        var cursor = first.GetProperty("nextCursor").GetString()!;
+        var dot = cursor.LastIndexOf('.');
+        var made = new PageCursor(101, long.MinValue).Encode();
+        string[] refused =
+        [
+            made,                                                 // the position alone, as anyone could write it
+            made + cursor[dot..],                                 // another position under this cursor's seal
+            cursor[..dot] + "." + new string('A', 22),            // a seal of the right size that is not this one
+            cursor[..(dot - 2)] + (cursor[dot - 2] == 'A' ? 'B' : 'A') + cursor[(dot - 1)..],
+            cursor + "x",
+            ".",
+            new string('.', 150),
+        ];
+        foreach (var forged in refused)
+            Assert.Equal(HttpStatusCode.BadRequest, (await server.Client.GetAsync("/api/v1/leaderboards/board-a/scores?cursor=" + Uri.EscapeDataString(forged))).StatusCode);
+        // The same cursor on another board: refused there, accepted where it came from.
+        Assert.Equal(HttpStatusCode.BadRequest, (await server.Client.GetAsync("/api/v1/leaderboards/board-b/scores?cursor=" + Uri.EscapeDataString(cursor))).StatusCode);
+        var next = await server.Client.GetFromJsonAsync<JsonElement>("/api/v1/leaderboards/board-a/scores?limit=2&cursor=" + Uri.EscapeDataString(cursor));
+        Assert.Equal([3L, 4L], next.GetProperty("entries").EnumerateArray().Select(e => e.GetProperty("rank").GetInt64()));
+        // The board's web page ignores a cursor it did not give out and shows the top.
+        var page = await server.Client.GetStringAsync("/leaderboards/board-b?cursor=" + Uri.EscapeDataString(cursor));
+        Assert.Contains("<td class=\"rank\">1</td>", page, StringComparison.Ordinal);
+
+        if (schema is null)
+            return;
+        // A second server process on the same database knows the key: the cursor works there too.
+        await using var other = await ServerHost.StartAsync(sharedDatabase: schema.ConnectionString);
+        Assert.Equal(HttpStatusCode.OK, (await other.Client.GetAsync("/api/v1/leaderboards/board-a/scores?limit=2&cursor=" + Uri.EscapeDataString(cursor))).StatusCode);
     }
 
     [Theory]
