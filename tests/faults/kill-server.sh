@@ -6,7 +6,9 @@
 #   --postgres          the store is a PostgreSQL of the script's own (a temporary cluster, started and removed here)
 #   --restart-postgres  as --postgres, and each round also crashes PostgreSQL (immediate stop) and starts it again
 #                       under load: the server must answer 503 meanwhile, reconnect, and lose nothing acknowledged.
-# Prints: kills=N acknowledged=A players=P lost=L gaps=G answers: 2xx=.. 503=.. other5xx=..
+# Prints: store=.. kills=N acknowledged=A players=P entries=E lost=L gaps=G answers: 2xx=.. 503=.. other5xx=.. no-answer=..
+#   (no-answer: requests sent while the server was down; reconnect_max: the longest the server took to answer its
+#   health probe again after PostgreSQL was back)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
@@ -99,6 +101,7 @@ client() {
 
 start_server
 for i in $(seq 1 "$CLIENTS"); do client "$i" & done
+reconnect=0
 
 for round in $(seq 1 "$rounds"); do
   sleep "$(awk -v r=$RANDOM 'BEGIN { printf "%.2f", 0.5 + r / 32767 * 2 }')"
@@ -107,6 +110,14 @@ for round in $(seq 1 "$rounds"); do
     runuser -u postgres -- pg_ctl -D "$pg_dir" -m immediate stop >/dev/null
     sleep "$(awk -v r=$RANDOM 'BEGIN { printf "%.2f", 0.3 + r / 32767 }')"
     pg_start
+    # The same server process must find the database again by itself: its health probe asks the database.
+    back=$(date +%s.%N)
+    for _ in $(seq 1 200); do
+      curl -fs -o /dev/null "$base/healthz" && break
+      sleep 0.05
+    done
+    curl -fs -o /dev/null "$base/healthz" || { echo "round $round: the server did not reconnect to PostgreSQL" >&2; exit 1; }
+    reconnect=$(awk -v a="$back" -v b="$(date +%s.%N)" -v m="$reconnect" 'BEGIN { d = b - a; print (d > m ? d : m) }')
     sleep "$(awk -v r=$RANDOM 'BEGIN { printf "%.2f", 0.5 + r / 32767 }')"
   fi
   kill -9 "$server_pid"
@@ -149,6 +160,8 @@ ok=$(grep -c '^2' <<<"$codes" || true)
 unavailable=$(grep -c '^503$' <<<"$codes" || true)
 other=$(grep -E '^5' <<<"$codes" | grep -vc '^503$' || true)
 refused=$(grep -c '^000$' <<<"$codes" || true)
-echo "store=$store kills=$rounds acknowledged=$acknowledged players=$players entries=$entries lost=$lost gaps=$gaps answers: 2xx=$ok 503=$unavailable other5xx=$other no-answer=$refused"
+suffix=""
+[ "$restart_pg" = 1 ] && suffix=$(printf ' reconnect_max=%.2fs' "$reconnect")
+echo "store=$store kills=$rounds acknowledged=$acknowledged players=$players entries=$entries lost=$lost gaps=$gaps answers: 2xx=$ok 503=$unavailable other5xx=$other no-answer=$refused$suffix"
 if [ "$other" -gt 0 ]; then grep -E 'fail|Exception' "$work/server.log" | sort | uniq -c | sort -rn | head -n 5 >&2; fi
 [ "$lost" = 0 ] && [ "$gaps" = 0 ]
