@@ -57,6 +57,7 @@ public static class SubscriberBench
         var failed = 0;
         var holding = Stopwatch.StartNew();
         long peak = 0;
+        var slow = new List<string>();
         while (holding.Elapsed < TimeSpan.FromSeconds(seconds))
         {
             var asked = Stopwatch.GetTimestamp();
@@ -70,7 +71,10 @@ public static class SubscriberBench
             {
                 failed++;
             }
-            samples.Add(Stopwatch.GetElapsedTime(asked).TotalMilliseconds);
+            var took = Stopwatch.GetElapsedTime(asked).TotalMilliseconds;
+            samples.Add(took);
+            if (took > 50)
+                slow.Add(string.Create(CultureInfo.InvariantCulture, $"{took:F0} ms at {clock.Elapsed.TotalSeconds:F1} s"));
             peak = Math.Max(peak, ResidentBytes(serverPid));
             await Task.Delay(100);
         }
@@ -78,6 +82,8 @@ public static class SubscriberBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"server resident memory: {before / 1048576.0:F1} MiB before, {peak / 1048576.0:F1} MiB holding them: {perSubscriber / 1024:F1} KiB a subscriber"));
         Console.WriteLine($"GET /healthz while holding them ({failed} failed): {Percentiles.Describe(samples)}");
+        if (slow.Count > 0)
+            Console.WriteLine($"  over 50 ms (seconds since the first stream opened): {string.Join(", ", slow)}");
         await stop.CancelAsync();
         await Task.WhenAll(held.ToArray());
         return failed == 0 && refused == 0 ? 0 : 1;
