@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.Json.Serialization;
 using Beatspire.Server.Ads;
 using Beatspire.Server.Content;
 using Beatspire.Server.Leaderboards;
@@ -9,6 +10,7 @@ using Beatspire.Server.Storage;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.DataProtection;
 using Microsoft.AspNetCore.HttpOverrides;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.Options;
 
 namespace Beatspire.Server.Hosting;
@@ -34,6 +36,9 @@ public static class ServerApp
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.Limits.MaxRequestBodySize = settings.MaxBodyBytes;
+            // A client that trickles its headers or its body cannot hold a connection for ever: both have a clock.
+            kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(settings.RequestHeadersTimeoutSeconds);
+            kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(settings.MinRequestBodyBytesPerSecond, TimeSpan.FromSeconds(5));
             kestrel.AddServerHeader = false;
         });
 
@@ -49,6 +54,7 @@ public static class ServerApp
         services.AddSingleton<PlayerStore>();
         services.AddSingleton<BoardList>();
         services.AddSingleton<LeaderboardStore>();
+        services.AddSingleton<CursorSeal>();
         services.AddSingleton<AdList>();
         services.AddSingleton<AdStore>();
         services.AddSingleton<PushStore>();
@@ -58,8 +64,14 @@ public static class ServerApp
 
         services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(paths.InData("keys")));
         // The documents the game reads and sends are written by the shared generated metadata, under the web defaults.
-        services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, WireJson.Default));
+        // Numbers are numbers: the web defaults would also read "123" as 123, so a score sent as text would count.
+        services.ConfigureHttpJsonOptions(json =>
+        {
+            json.SerializerOptions.TypeInfoResolverChain.Insert(0, WireJson.Default);
+            json.SerializerOptions.NumberHandling = JsonNumberHandling.Strict;
+        });
         services.AddProblemDetails();
+        services.AddExceptionHandler<DatabaseUnavailableHandler>();
         services.AddAuthentication().AddScheme<AuthenticationSchemeOptions, PlayerTokenHandler>(PlayerTokenHandler.SchemeName, null);
         services.AddAuthorizationBuilder().AddPolicy(PlayerTokenHandler.Policy,
             policy => policy.AddAuthenticationSchemes(PlayerTokenHandler.SchemeName).RequireAuthenticatedUser());
@@ -124,6 +136,7 @@ public static class ServerApp
         try
         {
             await app.Services.GetRequiredService<Database>().MigrateAsync(CancellationToken.None);
+            await app.Services.GetRequiredService<CursorSeal>().LoadAsync(CancellationToken.None);
         }
         catch (Exception e) when (e is not ServerStartException)
         {

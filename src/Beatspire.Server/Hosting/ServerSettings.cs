@@ -28,6 +28,12 @@ public sealed class ServerSettings
     /// <summary>Largest request body accepted, in bytes.</summary>
     public long MaxBodyBytes { get; set; } = 16 * 1024;
 
+    /// <summary>How long a client may take to send a request's headers before the connection is closed.</summary>
+    public double RequestHeadersTimeoutSeconds { get; set; } = 10;
+
+    /// <summary>Slowest a request body may arrive, in bytes per second after a grace of a few seconds; slower is closed.</summary>
+    public double MinRequestBodyBytesPerSecond { get; set; } = 240;
+
     /// <summary>Entries in a score page when the client names no limit.</summary>
     public int PageLimit { get; set; } = 25;
 

@@ -15,6 +15,8 @@ public static class SettingsCheck
         Require(!string.IsNullOrWhiteSpace(s.TotalScoreBoardId), "TotalScoreBoardId must not be empty");
         Require(s.TokenLifetimeDays > 0, "TokenLifetimeDays must be more than 0");
         Require(s.MaxBodyBytes >= 1024, "MaxBodyBytes must be at least 1024");
+        Require(s.RequestHeadersTimeoutSeconds is > 0 and <= 300, "RequestHeadersTimeoutSeconds must be more than 0 and at most 300");
+        Require(s.MinRequestBodyBytesPerSecond > 0, "MinRequestBodyBytesPerSecond must be more than 0");
         Require(s.PageLimit >= 1 && s.MaxPageLimit >= 1, "PageLimit and MaxPageLimit must be at least 1");
         Require(s.Neighbours is >= 0 and <= 50, "Neighbours must be from 0 to 50");
         Require(s.RateLimit.PermitsPerSecond >= 0 && s.RateLimit.Burst >= 0, "RateLimit values must not be negative");

@@ -24,7 +24,8 @@ public static class LeaderboardPage
         """;
 
     public static async Task<ContentHttpResult> Render(
-        string id, string? cursor, HttpContext context, BoardList boards, LeaderboardStore store, IOptions<ServerSettings> settings, CancellationToken cancel)
+        string id, string? cursor, HttpContext context, BoardList boards, LeaderboardStore store, CursorSeal seal, IOptions<ServerSettings> settings,
+        CancellationToken cancel)
     {
         // Inline style only: the page loads nothing and runs nothing.
         context.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'";
@@ -32,7 +33,7 @@ public static class LeaderboardPage
             return TypedResults.Content(Document("Unknown leaderboard", "<p class=\"empty\">No leaderboard has that name.</p>"),
                 "text/html; charset=utf-8", Encoding.UTF8, StatusCodes.Status404NotFound);
 
-        PageCursor? after = PageCursor.TryDecode(cursor, out var decoded) ? decoded : null;
+        PageCursor? after = seal.TryOpen(board.Id, cursor, out var decoded) ? decoded : null;
         var (entries, next) = await store.PageAsync(board.Id, settings.Value.MaxPageLimit, after, cancel);
         var body = new StringBuilder();
         if (entries.Count == 0)
@@ -48,7 +49,7 @@ public static class LeaderboardPage
             body.Append("</tbody></table>");
         }
         if (next is { } more)
-            body.Append("<nav><a href=\"?cursor=").Append(WebUtility.UrlEncode(more.Encode())).Append("\">Next page</a></nav>");
+            body.Append("<nav><a href=\"?cursor=").Append(WebUtility.UrlEncode(seal.Seal(board.Id, more))).Append("\">Next page</a></nav>");
         return TypedResults.Content(Document(board.Title, body.ToString()), "text/html; charset=utf-8", Encoding.UTF8);
     }
 

@@ -45,7 +45,7 @@ public static class LeaderboardsApi
     }
 
     private static async Task<Results<Ok<ScorePage>, ProblemHttpResult, ValidationProblem>> GetPage(
-        string id, int? limit, string? cursor, BoardList boards, LeaderboardStore store, IOptions<ServerSettings> settings, CancellationToken cancel)
+        string id, int? limit, string? cursor, BoardList boards, LeaderboardStore store, CursorSeal seal, IOptions<ServerSettings> settings, CancellationToken cancel)
     {
         if (boards.Find(id) is not { } board)
             return UnknownBoard(id);
@@ -55,16 +55,16 @@ public static class LeaderboardsApi
         PageCursor? after = null;
         if (cursor is not null)
         {
-            if (PageCursor.TryDecode(cursor, out var decoded))
+            if (seal.TryOpen(board.Id, cursor, out var decoded))
                 after = decoded;
             else
-                errors["cursor"] = ["cursor is not one this server gave out."];
+                errors["cursor"] = ["cursor is not one this server gave out for this board."];
         }
         if (errors.Count > 0)
             return TypedResults.ValidationProblem(errors);
         var take = Math.Min(limit ?? settings.Value.PageLimit, settings.Value.MaxPageLimit);
         var (entries, next) = await store.PageAsync(board.Id, take, after, cancel);
-        return TypedResults.Ok(new ScorePage(board.Id, board.Title, entries, next?.Encode()));
+        return TypedResults.Ok(new ScorePage(board.Id, board.Title, entries, next is { } more ? seal.Seal(board.Id, more) : null));
     }
 
     private static async Task<Results<Ok<OwnRank>, ProblemHttpResult>> GetOwn(

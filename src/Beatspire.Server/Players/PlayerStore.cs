@@ -7,6 +7,12 @@ namespace Beatspire.Server.Players;
 /// <summary>Players and their sign-in tokens. Device ids and tokens are kept only as hashes.</summary>
 public sealed class PlayerStore(Database db, TimeProvider clock, IOptions<ServerSettings> settings)
 {
+    /// <summary>
+    /// Live tokens a player keeps: the game signs in at every launch and holds its token for that launch only, so a
+    /// few cover launches that overlap; a sign-in beyond them ends the oldest.
+    /// </summary>
+    public const int LiveTokensPerPlayer = 4;
+
     private TimeSpan Lifetime => TimeSpan.FromDays(settings.Value.TokenLifetimeDays);
 
     /// <summary>Signs in the player of a device, creating the player on the device's first sign-in.</summary>
@@ -20,10 +26,14 @@ public sealed class PlayerStore(Database db, TimeProvider clock, IOptions<Server
                 cancel, ("@id", Secrets.NewId()), ("@device", deviceHash), ("@now", now.ToUnixTimeMilliseconds()));
             await using var find = Sql.Command(c, t, "SELECT id FROM players WHERE device_hash = @device", ("@device", deviceHash));
             var playerId = (string)(await find.ExecuteScalarAsync(cancel))!;
-            // A device signs in at every launch; its expired tokens go then, so the table does not grow without end.
-            await Sql.ExecuteAsync(c, t, "DELETE FROM tokens WHERE player_id = @player AND expires_at <= @now",
-                cancel, ("@player", playerId), ("@now", now.ToUnixTimeMilliseconds()));
-            return await IssueAsync(c, t, playerId, now, cancel);
+            var issued = await IssueAsync(c, t, playerId, now, cancel);
+            // A device signs in at every launch: its expired tokens go then, and all but the newest few live ones,
+            // so neither the table nor the set of tokens that open one player's records grows without end.
+            await Sql.ExecuteAsync(c, t,
+                "DELETE FROM tokens WHERE player_id = @player AND hash <> @new AND (expires_at <= @now OR hash NOT IN "
+                + "(SELECT hash FROM tokens WHERE player_id = @player AND hash <> @new ORDER BY expires_at DESC, hash LIMIT @keep))",
+                cancel, ("@player", playerId), ("@new", Secrets.Hash(issued.Token)), ("@now", now.ToUnixTimeMilliseconds()), ("@keep", (long)(LiveTokensPerPlayer - 1)));
+            return issued;
         }, cancel);
 
     /// <summary>Replaces a valid token by a new one with a fresh lifetime.</summary>

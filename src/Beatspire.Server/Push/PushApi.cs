@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Beatspire.Server.Hosting;
+using Beatspire.Server.Players;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Http.Json;
@@ -16,7 +17,9 @@ public static class PushApi
     public static IEndpointRouteBuilder MapPushApi(this IEndpointRouteBuilder app)
     {
         var group = app.MapGroup("/api/v1/push").WithTags("Push");
-        group.MapPost("/registrations", async (PushStore store, CancellationToken cancel) => TypedResults.Ok(await store.RegisterAsync(cancel)));
+        // An installation registers as its signed-in player, with the same token as the player endpoints.
+        group.MapPost("/registrations", async (PushStore store, CancellationToken cancel) => TypedResults.Ok(await store.RegisterAsync(cancel)))
+            .RequireAuthorization(PlayerTokenHandler.Policy);
         group.MapPost("/topics/global/messages", Publish);
         app.MapGet("/topics/global", Stream).WithTags("Push");
         return app;

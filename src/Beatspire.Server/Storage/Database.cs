@@ -81,5 +81,8 @@ public abstract class Database : IAsyncDisposable
             title TEXT NOT NULL,
             body TEXT NOT NULL,
             sent_at BIGINT NOT NULL);
+        CREATE TABLE IF NOT EXISTS server_keys (
+            name TEXT PRIMARY KEY,
+            value TEXT NOT NULL);
         """;
 }

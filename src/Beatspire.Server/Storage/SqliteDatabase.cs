@@ -1,16 +1,26 @@
 using System.Data.Common;
+using System.Globalization;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Beatspire.Server.Storage;
 
-/// <summary>SQLite in WAL mode: readers on pooled connections, one writer connection behind a gate.</summary>
+/// <summary>
+/// SQLite in WAL mode: readers on pooled connections, one writer connection fed by a queue. An answer that says a
+/// write is done means it is on the disk (synchronous=FULL); the writer takes every write that is waiting into one
+/// transaction, each under a savepoint of its own, so that one sync of the log commits them all.
+/// </summary>
 public sealed class SqliteDatabase : Database
 {
+    /// <summary>The most writes one commit takes, so that a long queue still answers in steps.</summary>
+    private const int MaxGroup = 64;
+
     private readonly string connectionString;
-    private readonly SemaphoreSlim writeGate = new(1, 1);
+    private readonly Channel<PendingWrite> queue = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource stopping = new();
     private SqliteConnection? writer;
     private Task checkpoints = Task.CompletedTask;
+    private Task writes = Task.CompletedTask;
 
     public SqliteDatabase(string file)
     {
@@ -32,11 +42,55 @@ public sealed class SqliteDatabase : Database
     {
         writer = new SqliteConnection(connectionString);
         await writer.OpenAsync(cancel);
-        // WAL lets readers run beside the one writer; NORMAL sync keeps commits durable across a process crash.
+        // WAL lets readers run beside the one writer; FULL syncs the log at every commit, so an acknowledged score
+        // survives a power cut as well as a crash of the process (NORMAL could lose the last commits to a power cut).
         // Checkpoints run beside the writer (below), not inside whichever commit happens to fill the log.
-        await Sql.ExecuteAsync(writer, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0;", cancel);
+        await Sql.ExecuteAsync(writer, null, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL; PRAGMA busy_timeout=5000; PRAGMA wal_autocheckpoint=0;", cancel);
         await Sql.ExecuteAsync(writer, null, SchemaSql + "CREATE TABLE IF NOT EXISTS counters (name TEXT PRIMARY KEY, value BIGINT NOT NULL);", cancel);
         checkpoints = Task.Run(CheckpointLoopAsync, CancellationToken.None);
+        writes = Task.Run(() => WriteLoopAsync(writer), CancellationToken.None);
+    }
+
+    private async Task WriteLoopAsync(SqliteConnection connection)
+    {
+        var group = new List<PendingWrite>(MaxGroup);
+        while (await queue.Reader.WaitToReadAsync(CancellationToken.None))
+        {
+            group.Clear();
+            while (group.Count < MaxGroup && queue.Reader.TryRead(out var write))
+                if (!write.Abandoned())
+                    group.Add(write);
+            if (group.Count == 0)
+                continue;
+            try
+            {
+                // BEGIN IMMEDIATE: the write lock is taken up front, so a read inside the transaction never has to upgrade.
+                await using var transaction = connection.BeginTransaction(deferred: false);
+                for (var i = 0; i < group.Count; i++)
+                {
+                    // A write that fails is undone alone; the others of the group commit.
+                    var savepoint = "w" + i.ToString(CultureInfo.InvariantCulture);
+                    transaction.Save(savepoint);
+                    if (await group[i].RunAsync(connection, transaction))
+                        transaction.Release(savepoint);
+                    else
+                    {
+                        transaction.Rollback(savepoint);
+                        transaction.Release(savepoint);
+                    }
+                }
+                transaction.Commit();
+            }
+            catch (Exception e)
+            {
+                // The commit (or the undoing of one write) failed: nothing of the group is stored, and every one says so.
+                foreach (var write in group)
+                    write.Fail(e);
+                continue;
+            }
+            foreach (var write in group)
+                write.Finish();
+        }
     }
 
     private async Task CheckpointLoopAsync()
@@ -71,22 +125,14 @@ public sealed class SqliteDatabase : Database
         return await work(connection);
     }
 
-    public override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
+    public override Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel)
     {
-        var connection = writer ?? throw new InvalidOperationException("the database is not open");
-        await writeGate.WaitAsync(cancel);
-        try
-        {
-            // BEGIN IMMEDIATE: the write lock is taken up front, so a read inside the transaction never has to upgrade.
-            await using var transaction = connection.BeginTransaction(deferred: false);
-            var result = await work(connection, transaction);
-            await transaction.CommitAsync(CancellationToken.None);
-            return result;
-        }
-        finally
-        {
-            writeGate.Release();
-        }
+        if (writer is null)
+            throw new InvalidOperationException("the database is not open");
+        var write = new PendingWrite<T>(work, cancel);
+        if (!queue.Writer.TryWrite(write))
+            throw new ObjectDisposedException(nameof(SqliteDatabase), "the database is closed");
+        return write.Task;
     }
 
     public override string NextValueSql(string counter) => Counters.Contains(counter)
@@ -106,6 +152,9 @@ public sealed class SqliteDatabase : Database
 
     public override async ValueTask DisposeAsync()
     {
+        // Writes already queued still commit; new ones are refused.
+        queue.Writer.TryComplete();
+        await writes;
         await stopping.CancelAsync();
         await checkpoints;
         stopping.Dispose();
@@ -124,6 +173,63 @@ public sealed class SqliteDatabase : Database
             await writer.DisposeAsync();
         writer = null;
         SqliteConnection.ClearAllPools();
-        writeGate.Dispose();
+    }
+
+    /// <summary>One queued write: its work, and the answer it gives once the group it went in has committed.</summary>
+    private abstract class PendingWrite
+    {
+        /// <summary>True (and the caller told) when the caller gave up before the write began.</summary>
+        public abstract bool Abandoned();
+
+        /// <summary>Runs the work; false when it threw, and its changes must be undone.</summary>
+        public abstract Task<bool> RunAsync(DbConnection connection, DbTransaction transaction);
+
+        /// <summary>The group committed: the caller gets the work's result or its own error.</summary>
+        public abstract void Finish();
+
+        public abstract void Fail(Exception error);
+    }
+
+    private sealed class PendingWrite<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel) : PendingWrite
+    {
+        private readonly TaskCompletionSource<T> answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? result;
+        private Exception? error;
+
+        public Task<T> Task => answer.Task;
+
+        public override bool Abandoned()
+        {
+            if (!cancel.IsCancellationRequested)
+                return false;
+            answer.TrySetCanceled(cancel);
+            return true;
+        }
+
+        public override async Task<bool> RunAsync(DbConnection connection, DbTransaction transaction)
+        {
+            try
+            {
+                result = await work(connection, transaction);
+                return true;
+            }
+            catch (Exception e)
+            {
+                error = e;
+                return false;
+            }
+        }
+
+        public override void Finish()
+        {
+            if (error is OperationCanceledException canceled)
+                answer.TrySetCanceled(canceled.CancellationToken);
+            else if (error is not null)
+                answer.TrySetException(error);
+            else
+                answer.TrySetResult(result!);
+        }
+
+        public override void Fail(Exception e) => answer.TrySetException(error ?? e);
     }
 }

@@ -13,11 +13,13 @@ public sealed class PushTests
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
 
     [Fact]
-    public async Task A_registration_gives_each_installation_its_own_token()
+    public async Task A_registration_needs_a_signed_in_player_and_gives_each_installation_its_own_token()
     {
         await using var server = await ServerHost.StartAsync();
-        var first = await server.Client.PostAsync("/api/v1/push/registrations", null);
-        var second = await server.Client.PostAsync("/api/v1/push/registrations", null);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await server.Client.PostAsync("/api/v1/push/registrations", null)).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await server.SendAsync(HttpMethod.Post, "/api/v1/push/registrations", "not-a-token", new { })).StatusCode);
+        var first = await server.SendAsync(HttpMethod.Post, "/api/v1/push/registrations", (await server.SignInAsync()).Token, new { });
+        var second = await server.SendAsync(HttpMethod.Post, "/api/v1/push/registrations", (await server.SignInAsync()).Token, new { });
         Assert.Equal(HttpStatusCode.OK, first.StatusCode);
         var a = (await first.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("token").GetString();
         var b = (await second.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("token").GetString();

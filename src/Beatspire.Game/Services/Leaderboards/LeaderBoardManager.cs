@@ -42,6 +42,9 @@ public class LeaderBoardManager : SingletonComponent<LeaderBoardManager>
     /// <summary>The server's id of the signed-in player ("" while signed out).</summary>
     public string PlayerId => player?.PlayerId ?? "";
 
+    /// <summary>The signed-in player, whose token other services of the server ask for too (null while signed out).</summary>
+    public GameServicesPlayer? Player => IsSignedIn ? player : null;
+
     /// <summary>What was posted in this launch (board and score, in order).</summary>
     public List<(string board, int score)> Posted { get; } = new();
 

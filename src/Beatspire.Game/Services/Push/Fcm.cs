@@ -2,10 +2,10 @@ using System.Collections;
 using Beatspire.Engine;
 
 /// <summary>
-/// Push messages from the server: registers this installation once (its token is kept in the data folder
-/// and logged masked), subscribes to "/topics/global" over the server's event stream, and logs each message
-/// received while the game runs and shows it as a desktop notification. The stream reconnects by itself,
-/// with a growing wait; the game never waits for it.
+/// Push messages from the server: registers this installation once, as the player the leaderboards signed
+/// in (its token is kept in the data folder and logged masked), subscribes to "/topics/global" over the
+/// server's event stream, and logs each message received while the game runs and shows it as a desktop
+/// notification. The stream reconnects by itself, with a growing wait; the game never waits for it.
 /// </summary>
 public class Fcm : Behaviour
 {
@@ -51,12 +51,18 @@ public class Fcm : Behaviour
             TokenReceived?.Invoke(kept);
             yield break;
         }
+        // The server registers signed-in players only: this waits for the leaderboards' sign-in of the launch.
+        var leaderboards = LeaderBoardManager.Instance;
+        yield return null;
+        while (leaderboards && leaderboards.IsSigningIn) yield return null;
+        if (!leaderboards || leaderboards.Player is not { } player) yield break;
         var s = GameSettings.Current;
         using var request = WebRequest.Post(s.ServerAddress + "/api/v1/push/registrations", "{}");
+        request.SetRequestHeader("Authorization", "Bearer " + player.Token);
         request.Settings = new WebRequestSettings { ConnectTimeout = TimeSpan.FromSeconds(s.ConnectTimeoutSeconds), TotalTimeout = TimeSpan.FromSeconds(s.RequestTimeoutSeconds), MaxBodyBytes = 64 * 1024 };
         yield return request.SendWebRequest();
         var token = request.result == WebResult.Success ? ServiceJson.Read(request.text, WireJson.Default.Registration, out _)?.Token ?? "" : "";
-        // Without an answer registration waits, quietly, for the next launch; the topic stream does not need it.
+        // Signed out or without an answer, registration waits, quietly, for the next launch; the topic stream does not need it.
         if (token.Length == 0) yield break;
         KeepToken(path, token);
         TokenReceived?.Invoke(token);
