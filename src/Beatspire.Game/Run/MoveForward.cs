@@ -93,7 +93,7 @@ public class MoveForward : MonoBehaviorHelper
         var gm = gameManager;
         if (gm is null) return;
         sound!.AdvanceLeadIn(Time.unscaledDeltaTime);
-        double z = gm.songOriginZ + gm.SongUnitsPerSecond * sound.SongTime;
+        double z = gm.TrackZAt(sound.SongTime, sound.Pitch);
         var p = transform.position;
         transform.position = new System.Numerics.Vector3(p.X, p.Y, (float)(z - gm.BallOffsetZ));
     }
