@@ -93,6 +93,12 @@ public sealed class UIMenuManager : Behaviour
         if (btnGem) btnGemPosition = btnGem!.transform.localPosition;
         HideAllPanel();
         ShowSelectMusic();
+        // The menu built again in a newly chosen language comes back to the settings page.
+        if (GameLaunch.Current.showSettingsAtMenu)
+        {
+            GameLaunch.Current.showSettingsAtMenu = false;
+            ShowSetting();
+        }
         if (GameLaunch.Current.calibrateAtLaunch)
         {
             GameLaunch.Current.calibrateAtLaunch = false;

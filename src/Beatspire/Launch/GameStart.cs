@@ -29,6 +29,8 @@ public static class GameStart
         auto.Revives = options.AutoPlayRevives;
         auto.Passes = options.AutoPlayPasses;
         GameLaunch.Of(host).calibrateAtLaunch = options.Calibrate;
+        // --lang chooses for this launch only, over the language kept in the settings.
+        GameLaunch.Of(host).languageFromCommandLine = options.SystemLanguage is not null;
         if (options.PlaySongId is not { } song) return GameBootstrap.FirstScene;
         if (!PlayLaunch.Begin(song))
         {
