@@ -117,7 +117,7 @@ public sealed class SettingsPanel : Behaviour
     {
         if (b is null || b.targetGraphic is not Image plate) return;
         plate.sprite = Resources.Load<Sprite>(chosen ? MenuSprites.ButtonCyan : MenuSprites.ButtonDark);
-        if (b.GetComponentInChildren<Text>() is { } label) label.color = chosen ? UiStyle.ButtonText : UiStyle.Text;
+        if (b.GetComponentInChildren<Text>(true) is { } label) label.color = chosen ? UiStyle.ButtonText : UiStyle.Text;
     }
 
     public void PreviousLanguage() => StepLanguage(-1);
