@@ -82,6 +82,31 @@ public sealed class DesktopGame : IDisposable
         tuning = new AudioTuningOverlay(tool);
     }
 
+    IWindowPreferences? windowPrefs;
+    bool rememberedFullscreen;
+
+    /// <summary>
+    /// Takes the game's kept window mode, size and place (the command line's --window and --fullscreen win
+    /// for the launch), follows the mode the player asks for from now on, and keeps what the window becomes.
+    /// </summary>
+    public void UseWindowPreferences(IWindowPreferences prefs)
+    {
+        windowPrefs = prefs;
+        if (settings.WindowSize is null && prefs.Placement is { } placed && !window.IsFullscreen) window.Place(placed);
+        if (!settings.Fullscreen && prefs.Fullscreen && !window.IsFullscreen) window.ToggleFullscreen();
+        rememberedFullscreen = window.IsFullscreen;
+    }
+
+    // Once a frame: a mode the game asked for, and the mode kept whenever it changes (F11 included).
+    void FollowWindowPreferences()
+    {
+        if (windowPrefs is null) return;
+        if (windowPrefs.TakeRequestedMode() is { } full && full != window.IsFullscreen) window.ToggleFullscreen();
+        if (window.IsFullscreen == rememberedFullscreen) return;
+        rememberedFullscreen = window.IsFullscreen;
+        windowPrefs.Remember(window.IsFullscreen, window.Windowed);
+    }
+
     /// <summary>Asks the loop to end after the current frame (a signal from the system); safe from any thread.</summary>
     public void RequestStop() => stopRequested = true;
 
@@ -109,6 +134,9 @@ public sealed class DesktopGame : IDisposable
         Host.Log.Info($"Beatspire: ended after {Host.Clock.unscaledTime:0.###} s of game time, {Frames} frames");
         if (overlay?.RunSummary is { Frames: > 0 } run)
             Host.Log.Info($"Frame times: {run.Frames} frames, mean {run.MeanMs:0.00} ms, worst {run.WorstMs:0.00} ms");
+        // The size and place the player left the window at, for the next launch (not the one --window asked for);
+        // the kept mode changes only when the player changed it.
+        if (windowPrefs is not null && settings.WindowSize is null) windowPrefs.Remember(windowPrefs.Fullscreen, window.Windowed);
         Host.Prefs.Flush();
         return 0;
     }
@@ -116,6 +144,7 @@ public sealed class DesktopGame : IDisposable
     /// <summary>One frame of <paramref name="deltaSeconds"/> real time.</summary>
     public void RunFrame(float deltaSeconds)
     {
+        FollowWindowPreferences();
         window.Update();
         var box = window.Box;
         if (box.Width != playfield.Width || box.Height != playfield.Height) Host.Screen.Resize(box.Width, box.Height);

@@ -51,6 +51,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
     }
 
+    public void SetMusicVolume(float volume) => MusicVolume = volume;
+
     public bool Prepare(AudioClip clip)
     {
         if (clip.BackendData is ClipMemory) return true;

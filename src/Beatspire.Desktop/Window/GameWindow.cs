@@ -1,3 +1,4 @@
+using Beatspire.Engine;
 using Raylib_cs;
 
 namespace Beatspire.Desktop.Window;
@@ -48,8 +49,36 @@ public sealed class GameWindow : IDisposable
         Box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
+    WindowPlacement beforeFullscreen;
+
+    /// <summary>Where the window stands and how big it is while windowed; in fullscreen, where it stood before.</summary>
+    public WindowPlacement Windowed => IsFullscreen ? beforeFullscreen : Current();
+
+    static WindowPlacement Current()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Moves and sizes the window (windowed), kept on the monitor and at least the minimum size.</summary>
+    public void Place(WindowPlacement p)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        int w = Math.Max(p.Width, Letterbox.AspectWidth * 10), h = Math.Max(p.Height, Letterbox.AspectHeight * 10);
+        if (mw > 0 && mh > 0)
+        {
+            w = Math.Min(w, mw);
+            h = Math.Min(h, mh);
+        }
+        Raylib.SetWindowSize(w, h);
+        int x = mw > 0 ? Math.Clamp(p.X, 0, Math.Max(0, mw - w)) : p.X, y = mh > 0 ? Math.Clamp(p.Y, 0, Math.Max(0, mh - h)) : p.Y;
+        Raylib.SetWindowPosition(x, y);
+    }
+
     public void ToggleFullscreen()
     {
+        if (!IsFullscreen) beforeFullscreen = Current();
         Raylib.ToggleBorderlessWindowed();
         IsFullscreen = !IsFullscreen;
     }

@@ -20,6 +20,19 @@ public sealed class AudioSystem : IDisposable
     /// <summary>Master volume of effects (one-shots); songs use their source's volume.</summary>
     public float EffectsVolume { get; set; } = 1f;
 
+    float musicVolume = 1f;
+
+    /// <summary>Master volume of every source's clip (songs and the menu's music), applied by the device at once.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            musicVolume = Mathf.Clamp01(float.IsNaN(value) ? 1f : value);
+            Backend.SetMusicVolume(musicVolume);
+        }
+    }
+
     /// <summary>The mixed output's spectrum for this frame, computed on first use in the frame.</summary>
     public float[] Spectrum
     {

@@ -14,6 +14,9 @@ public interface IAudioBackend : IDisposable
     /// <summary>Fire and forget; one-shots overlap.</summary>
     void PlayOneShot(AudioClip clip, float volume, float pitch);
 
+    /// <summary>Scales every voice's volume (the player's music volume, 0 to 1); a device without a mixer ignores it.</summary>
+    void SetMusicVolume(float volume) { }
+
     /// <summary>Once per frame with the real frame time.</summary>
     void Update(float deltaSeconds);
 

@@ -34,6 +34,9 @@ public sealed class UIMenuManager : Behaviour
     public MusicManager? soundManager;
     public Text? rankText;
 
+    /// <summary>The audio offset's calibration test, opened from the settings page (or at launch with --calibrate).</summary>
+    public CalibrationTest? panelCalibration;
+
     /// <summary>Scene setting: the loading overlay's label, which shows the download's percentage while the song downloads.</summary>
     public Text? loadingText;
 
@@ -92,6 +95,18 @@ public sealed class UIMenuManager : Behaviour
         // A paused run's settings button comes back here on the settings page.
         if (MenuStartPage.Current.TakeSettings()) ShowSetting();
         else ShowSelectMusic();
+        // The menu built again in a newly chosen language comes back to the settings page.
+        if (GameLaunch.Current.showSettingsAtMenu)
+        {
+            GameLaunch.Current.showSettingsAtMenu = false;
+            ShowSetting();
+        }
+        if (GameLaunch.Current.calibrateAtLaunch)
+        {
+            GameLaunch.Current.calibrateAtLaunch = false;
+            ShowSetting();
+            ShowCalibration();
+        }
         LeaderBoardManager.Instance.GetUserRank(rank =>
         {
             if (rankText) rankText!.text = rank <= 0 ? "9999" : rank.ToString(CultureInfo.InvariantCulture);
@@ -126,6 +141,20 @@ public sealed class UIMenuManager : Behaviour
         Show(panelSetting, true);
         Show(panelMenu, true);
         Show(imageCommonBg, true);
+    }
+
+    /// <summary>Opens the calibration test over the menu; the menu music waits until it closes.</summary>
+    public void ShowCalibration()
+    {
+        if (!panelCalibration || panelCalibration!.gameObject.activeSelf) return;
+        if (soundManager) soundManager!.PauseMusic();
+        panelCalibration.OnClosed = ResumeMenuMusic;
+        panelCalibration.gameObject.SetActive(true);
+    }
+
+    void ResumeMenuMusic()
+    {
+        if (soundManager) soundManager!.PlayMusic();
     }
 
     public void OpenMusic()

@@ -108,6 +108,9 @@ public class SoundManager : MonoBehaviorHelper
 
     public bool InLeadIn => leadIn;
 
+    /// <summary>The song's pitch (1 without a source).</summary>
+    public float Pitch => audioSourceMusic?.pitch ?? 1f;
+
     /// <summary>Runs the lead-in on by one frame at the song's pitch; starts the song when it reaches 0.</summary>
     public void AdvanceLeadIn(float realSeconds)
     {
@@ -140,7 +143,7 @@ public class SoundManager : MonoBehaviorHelper
         if (gm is null || ball is null || source is null || source.clip is null || !isMusicOpen) return false;
         double rate = gm.SongUnitsPerSecond;
         if (rate <= 0) return false;
-        double at = (ball.position.Z - gm.songOriginZ) / rate;
+        double at = gm.SongTimeAt(ball.position.Z, source.pitch);
         if (at < 0)
         {
             // A song already playing (the end of the last pass) plays on through the lead-in.

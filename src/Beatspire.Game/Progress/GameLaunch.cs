@@ -52,6 +52,16 @@ public sealed class GameLaunch
     public readonly Dictionary<string, bool> fontsPresent = new(StringComparer.Ordinal);
     internal MainMenuArrival.State? menuArrival;
 
+    // The audio offset's calibration: opened at launch (--calibrate), its last figures, and whether it stored an offset.
+    public bool calibrateAtLaunch;
+    public CalibrationResult? calibration;
+    public bool calibrationStored;
+
+    // The settings: the window's preferences, whether --lang chose this launch's language, the settings page to show after a rebuild.
+    public WindowPreferences? window;
+    public bool languageFromCommandLine;
+    public bool showSettingsAtMenu;
+
     // The executable's watch for the result screen's buttons: the display of the scene it last looked in.
     public UIGameManager? resultDisplay;
     public Scene? resultScene;

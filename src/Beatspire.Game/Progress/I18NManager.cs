@@ -2,8 +2,8 @@ using System.Text.RegularExpressions;
 using Beatspire.Engine;
 
 /// <summary>
-/// The interface texts in the player's language. The language is picked once per launch from the system
-/// language; its table is the text resource "i18n/" + code, one "key@text" per line. A key the table lacks
+/// The interface texts in the player's language. The language is the one chosen in the settings (unless
+/// --lang names one for the launch), else the system language; its table is the text resource "i18n/" + code, one "key@text" per line. A key the table lacks
 /// is shown as the key itself.
 /// </summary>
 public sealed partial class I18NManager
@@ -34,7 +34,36 @@ public sealed partial class I18NManager
     public IReadOnlyDictionary<string, string> dic => table;
 
     /// <summary>This launch's manager, made on first use from the host's system language.</summary>
-    public static I18NManager Instance => GameLaunch.Current.translations ??= new I18NManager(Application.systemLanguage);
+    public static I18NManager Instance => GameLaunch.Current.translations ??= new I18NManager(StartLanguage());
+
+    // The language the player chose in the settings, unless --lang chose one for this launch; else the system's.
+    static string StartLanguage()
+    {
+        var kept = GameLaunch.Current.languageFromCommandLine ? "" : PlayerSettings.Language;
+        return kept.Length > 0 ? kept : Application.systemLanguage;
+    }
+
+    /// <summary>Switches this launch to the table <paramref name="code"/> and keeps the choice for later launches.</summary>
+    public static void Choose(string code)
+    {
+        PlayerSettings.Language = code;
+        GameLaunch.Current.translations = new I18NManager(code);
+    }
+
+    /// <summary>A language's own name for itself, as the language option lists it.</summary>
+    public static string NativeName(string code) => code switch
+    {
+        chinese => "简体中文",
+        chineseTW => "繁體中文",
+        DE => "Deutsch",
+        ES => "Español",
+        FR => "Français",
+        JA => "日本語",
+        KO => "한국어",
+        PT => "Português",
+        RU => "Русский",
+        _ => "English",
+    };
 
     /// <summary>A manager for <paramref name="systemLanguage"/>, its table read from the host's resources.</summary>
     internal I18NManager(string systemLanguage)

@@ -125,7 +125,8 @@ public class AutoPlayer : MonoBehaviorHelper, IInputSource
             aimedShift = errorSeconds + (jitterSeconds > 0 ? (Utils.Random.NextDouble() * 2 - 1) * jitterSeconds : 0);
         }
         double speed = gm.pointSpeed;
-        double target = MarkerZ(row, gm) + aimedShift * speed;
+        // It taps as one who hears the song: the ball reaches the marker the audio offset after the note sounds.
+        double target = MarkerZ(row, gm) + (aimedShift - gm.audioOffsetSeconds) * speed;
         // The touch is read this frame and the hop starts the next: tap when that frame ends nearest the target.
         double step = speed * Time.unscaledDeltaTime;
         double z = ball.transform.position.Z;

@@ -123,8 +123,22 @@ public partial class GameManager : MonoBehaviorHelper
     /// <summary>How far ahead of its holder the ball rides (the holder is what moves).</summary>
     public float BallOffsetZ => curPlayer is not null ? curPlayer.originalPosition.Z : 0f;
 
+    /// <summary>The player's audio offset in real seconds, read when the run's scene wakes: the ball runs this
+    /// much behind the song's clock, so the run is judged when the player hears the note, not when it is played.</summary>
+    public double audioOffsetSeconds;
+
+    /// <summary>Track z (of the ball) at which the song's time 0 lies for pass <paramref name="pass"/>.</summary>
+    public double PassOriginOf(int pass) => laying.PassOrigin(pass);
+
+    /// <summary>Track z of the ball at song time <paramref name="songTime"/> played at <paramref name="pitch"/>.</summary>
+    public double TrackZAt(double songTime, float pitch) => songOriginZ + SongUnitsPerSecond * (songTime - audioOffsetSeconds * pitch);
+
+    /// <summary>The song time at which the ball stands at track z <paramref name="ballZ"/> (the inverse of <see cref="TrackZAt"/>).</summary>
+    public double SongTimeAt(double ballZ, float pitch) => (ballZ - songOriginZ) / SongUnitsPerSecond + audioOffsetSeconds * pitch;
+
     protected override void Awake()
     {
+        audioOffsetSeconds = PlayerSettings.AudioOffsetMs / 1000.0;
         gemRate.Clear();
         if (!curPlayer) curPlayer = player;
         if (!firstPlatForm) firstPlatForm = FindFirstObjectByType<PlatformParent>();

@@ -94,7 +94,7 @@ public class MoveForward : MonoBehaviorHelper
         if (gm is null) return;
         // Scaled time: a paused run's lead-in waits with it.
         sound!.AdvanceLeadIn(Time.deltaTime);
-        double z = gm.songOriginZ + gm.SongUnitsPerSecond * sound.SongTime;
+        double z = gm.TrackZAt(sound.SongTime, sound.Pitch);
         var p = transform.position;
         transform.position = new System.Numerics.Vector3(p.X, p.Y, (float)(z - gm.BallOffsetZ));
     }

@@ -127,7 +127,10 @@ public class RunRecorder : MonoBehaviorHelper
     {
         double f = (m - previous.z) / (now.z - previous.z);
         double t;
-        if (previous.playing && now.playing && previous.epoch == now.epoch) t = previous.audioTime + (now.audioTime - previous.audioTime) * f;
+        // On one stretch of audio, when that audio is the note's pass (with an audio offset the ball crosses a pass's
+        // last marker after the song has moved on to the next pass, or its first during the lead-in while the last
+        // pass's song plays on: neither clock places the crossing).
+        if (previous.playing && now.playing && previous.epoch == now.epoch && now.epochPass == w.pass) t = previous.audioTime + (now.audioTime - previous.audioTime) * f;
         // The song started this frame out of its lead-in, which runs straight into it: timed across the two.
         else if (previous.leadIn && now.playing && now.epoch == previous.epoch + 1 && now.epochPass == w.pass) t = previous.leadTime + (now.audioTime - previous.leadTime) * f;
         else if (previous.playing && previous.epochPass == w.pass) t = previous.audioTime + previous.pitch * now.dt * f;
@@ -142,7 +145,9 @@ public class RunRecorder : MonoBehaviorHelper
         }
         float pitch = now.playing ? now.pitch : previous.pitch;
         if (pitch <= 0f) pitch = 1f;
-        Sync.Add((t - w.noteTime) / pitch * 1000.0);
+        // The ball runs the player's audio offset behind the song: that is where it is meant to be.
+        double offset = gameManager?.audioOffsetSeconds ?? 0;
+        Sync.Add(((t - w.noteTime) / pitch - offset) * 1000.0);
     }
 
     Frame Sample()

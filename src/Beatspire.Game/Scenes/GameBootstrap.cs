@@ -19,6 +19,7 @@ public static class GameBootstrap
         host.Scenes.Register(MainMenuScene.Name, MainMenuScene.Build);
         host.Scenes.Register(GameScene.Name, GameScene.Build);
         MainMenuArrival.Watch(host);
+        PlayerSettings.ApplyVolumes(host);
         GameTemplates.RegisterBallSkins(host);
     }
 

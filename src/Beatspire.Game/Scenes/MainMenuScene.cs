@@ -55,6 +55,7 @@ public static partial class MainMenuScene
         Dialogs(canvas, menu);
         LoadingOverlay(canvas, menu);
         MessagePanel(canvas, menu);
+        menu.panelCalibration = CalibrationPanel(canvas);
         PromoDialogLayout.Build(canvas);
     }
 

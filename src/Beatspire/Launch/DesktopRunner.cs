@@ -44,6 +44,8 @@ public sealed class DesktopRunner(LaunchOptions options)
                 Console.Error.WriteLine($"beatspire: {error}");
                 return LaunchCommandLine.UsageError;
             }
+            // The window takes its kept mode, size and place (unless the command line chose them) and keeps them.
+            game.UseWindowPreferences(WindowPreferences.Of(game.Host));
             game.Host.Scenes.LoadNow(scene);
             var frames = new FrameMeter();
             game.BeforeFrame = frames.Begin;

@@ -44,7 +44,7 @@ public sealed class HeadlessRunner(LaunchOptions options)
             frames.Begin();
             host.Step();
             frames.End(host.GameSeconds);
-            if (options.ExitOnResult && ResultScreen.Done(host.Host)) break;
+            if (options.ExitOnResult && (ResultScreen.Done(host.Host) || GameLaunch.Of(host.Host).calibrationStored)) break;
             if (end is null)
             {
                 double ahead = host.GameSeconds - wall.Elapsed.TotalSeconds;

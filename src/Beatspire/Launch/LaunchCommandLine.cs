@@ -33,7 +33,8 @@ public sealed class LaunchCommandLine
     readonly Option<double?> autoplayJitter = new("--autoplay-jitter") { Description = "Add a uniform random shift of up to MS milliseconds to each automatic tap.", HelpName = "MS" };
     readonly Option<int?> autoplayRevive = new("--autoplay-revive") { Description = "The automatic player accepts the revive offer and watches the whole rewarded advertisement, up to N times in a run (default 0: it lets the countdown run out).", HelpName = "N" };
     readonly Option<int?> autoplayPasses = new("--autoplay-passes") { Description = "After N completed passes the automatic player ends the run at the speed-up notice (a win).", HelpName = "N" };
-    readonly Option<bool> exitOnResult = new("--exit-on-result") { Description = "Quit once the win or game-over screen has shown its buttons." };
+    readonly Option<bool> exitOnResult = new("--exit-on-result") { Description = "Quit once the win or game-over screen has shown its buttons (or --calibrate has stored its offset)." };
+    readonly Option<bool> calibrate = new("--calibrate") { Description = "Open the audio offset's calibration test at launch (with --autoplay the automatic player taps the clicks, late by --autoplay-error)." };
     readonly Option<string?> lang = new("--lang") { Description = "Show the interface in this language (English, Chinese, ChineseTW, DE, ES, FR, JA, KO, PT, RU, or a locale such as de_DE) instead of the system's.", HelpName = "CODE" };
     readonly Option<int?> seed = new("--seed") { Description = "Seed every random draw of the game with N, so a run repeats exactly.", HelpName = "N" };
     readonly Option<string?> report = new("--report") { Description = "At exit, write the run's report as JSON to FILE (- for standard output).", HelpName = "FILE" };
@@ -54,7 +55,7 @@ public sealed class LaunchCommandLine
         root = new RootCommand("Beatspire - Piano Music: tap on the beat as the ball rolls through the tube.");
         foreach (var o in new Option[] { headless, runFor, dataDir, content, window, fullscreen, noVsync, fps, screenshot, screenshotAt })
             root.Options.Add(o);
-        foreach (var o in new Option[] { script, debugAudio })
+        foreach (var o in new Option[] { script, debugAudio, calibrate })
             root.Options.Add(o);
         script.Arity = ArgumentArity.ExactlyOne;
         script.CustomParser = r =>
@@ -185,6 +186,7 @@ public sealed class LaunchCommandLine
             AutoPlayRevives = r.GetValue(autoplayRevive) ?? 0,
             AutoPlayPasses = r.GetValue(autoplayPasses),
             ExitOnResult = r.GetValue(exitOnResult),
+            Calibrate = r.GetValue(calibrate),
             SystemLanguage = r.GetValue(lang) is { } code && I18NManager.TryParseLanguageOption(code, out var language, out _) ? language : null,
             Seed = r.GetValue(seed),
             ReportPath = r.GetValue(report) is { } file && file != "-" ? Path.GetFullPath(file) : r.GetValue(report),

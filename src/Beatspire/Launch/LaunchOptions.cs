@@ -54,7 +54,10 @@ public sealed record LaunchOptions
     /// <summary>Completed passes after which the automatic player ends the run at the speed-up notice; null: never.</summary>
     public int? AutoPlayPasses { get; init; }
 
-    /// <summary>Quit once a result screen has shown its buttons.</summary>
+    /// <summary>Open the audio offset's calibration test at launch (--calibrate).</summary>
+    public bool Calibrate { get; init; }
+
+    /// <summary>Quit once a result screen has shown its buttons (or the calibration has stored its offset).</summary>
     public bool ExitOnResult { get; init; }
 
     /// <summary>The system language the game is told (from --lang); null: the environment's.</summary>

@@ -54,6 +54,15 @@ public static class RunReport
             w.WriteNumber("maxAbsMs", Math.Round(sync.MaxAbs, 3));
             w.WriteNumber("untimed", recorder?.untimed ?? 0);
             w.WriteEndObject();
+            if (GameLaunch.Of(host).calibration is { } calibration)
+            {
+                w.WriteStartObject("calibration");
+                w.WriteNumber("taps", calibration.Taps);
+                w.WriteNumber("offsetMs", Math.Round(calibration.OffsetMs, 3));
+                w.WriteNumber("iqrMs", Math.Round(calibration.IqrMs, 3));
+                w.WriteEndObject();
+            }
+            else w.WriteNull("calibration");
             w.WriteStartObject("frames");
             w.WriteNumber("count", frames.Count);
             w.WriteNumber("meanMs", Math.Round(frames.MeanMs, 4));

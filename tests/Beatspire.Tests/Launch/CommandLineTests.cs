@@ -129,7 +129,7 @@ public class CommandLineTests
         var options = output[output.IndexOf("Options:", StringComparison.Ordinal)..].Split('\n').Skip(1)
             .Where(l => l.TrimStart().StartsWith('-')).ToList();
         string[] expected = ["--headless", "--run-for", "--data-dir", "--content", "--window", "--fullscreen", "--no-vsync", "--fps", "--screenshot", "--screenshot-at",
-            "--script", "--debug-audio", "--play", "--autoplay", "--autoplay-error", "--autoplay-jitter",
+            "--script", "--debug-audio", "--calibrate", "--play", "--autoplay", "--autoplay-error", "--autoplay-jitter",
             "--autoplay-revive", "--autoplay-passes", "--exit-on-result", "--lang", "--seed", "--report", "--dump-prefs", "--server", "--import", "--help", "--version"];
         Assert.Equal(expected.Length, options.Count);
         foreach (var name in expected)
