@@ -49,7 +49,7 @@ public class KeyboardTests
     [InlineData("songs", "Down Right Left", "PanelMenu/TopBar/BtnGem")]
     [InlineData("balls", "Down Down Right", "PanelSelectBall/Scroll View/Content/BallItem4/FaceBuy")]
     [InlineData("settings", "Down Right Down", "PanelSetting/Box/BtnMusicOpen")]
-    [InlineData("settings", "Down Right Down Down Down", "PanelSetting/Box/BtnLeaderboard")]
+    [InlineData("settings", "Down Right Down Down Down", "PanelSetting/Box/BtnFullscreen")]
     // A dialog is the top panel: only its controls are within reach.
     [InlineData("gems dialog", "Down", "PanelBuyGem/Panel/BtnClose")]
     [InlineData("gems dialog", "Down Down", "PanelBuyGem/Panel/BtnAds")]

@@ -96,9 +96,11 @@ public class WindowRunTests
         RequireDisplay();
         using var dir = new TempDir();
         var script = dir.Combine("pause.txt");
-        File.WriteAllText(script, "at 6 key Escape\nat 9 key Escape\n");
+        // Well past the camera's opening move even when a loaded machine stretches the launch: Escape during
+        // that move keeps its old meaning and would leave the run.
+        File.WriteAllText(script, "at 12 key Escape\nat 15 key Escape\n");
 
-        var r = Executable.Run(["--play", "0", "--autoplay", "--seed", "2", "--run-for", "20", "--data-dir", dir.Combine("data"),
+        var r = Executable.Run(["--play", "0", "--autoplay", "--seed", "2", "--run-for", "26", "--data-dir", dir.Combine("data"),
             "--window", "360x640", "--script", script, "--report", "-"], TimeSpan.FromSeconds(90));
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
