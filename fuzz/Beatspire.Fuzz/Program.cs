@@ -1,0 +1,62 @@
+using System.Text;
+using SharpFuzz;
+
+namespace Beatspire.Fuzz;
+
+/// <summary>
+/// One fuzz target per reader of outside input, chosen by name on the command line. Under afl-fuzz each target runs
+/// in persistent mode; alone (`dotnet Beatspire.Fuzz.dll TARGET FILE`) it runs one input, to replay a crash.
+/// A target fails by throwing: any exception the game or the server would not have caught at that reader is a crash.
+/// </summary>
+public static class Program
+{
+    static readonly Dictionary<string, Action<byte[]>> Targets = new(StringComparer.Ordinal)
+    {
+        ["chart"] = GameTargets.Chart,
+        ["catalogue"] = GameTargets.Catalogue,
+        ["i18n"] = GameTargets.TranslationTable,
+        ["mp3"] = GameTargets.Mp3,
+        ["script"] = GameTargets.InputScript,
+        ["appinfo"] = DocumentTargets.AppInfo,
+        ["promo"] = DocumentTargets.Promotions,
+        ["ads"] = DocumentTargets.Advertisements,
+        ["settings"] = ServerTargets.Settings,
+        ["cursor"] = ServerTargets.Cursor,
+        ["requests"] = ServerTargets.Requests,
+    };
+
+    public static IEnumerable<string> Names => Targets.Keys;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Targets.TryGetValue(args[0], out var target))
+        {
+            Console.Error.WriteLine("usage: Beatspire.Fuzz TARGET [FILE]   targets: " + string.Join(' ', Targets.Keys));
+            return 2;
+        }
+        if (args.Length > 1)
+        {
+            // The instrumented assemblies need the fuzzer's trace memory even for one run.
+            var input = File.ReadAllBytes(args[1]);
+            Fuzzer.Run(_ => target(input));
+            Console.WriteLine("no crash");
+            return 0;
+        }
+        Fuzzer.Run(stream =>
+        {
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            target(copy.ToArray());
+        });
+        return 0;
+    }
+
+    /// <summary>The input as the game reads a text file: UTF-8, invalid bytes replaced.</summary>
+    public static string Text(byte[] data) => Encoding.UTF8.GetString(data);
+
+    /// <summary>A property every input must keep; its failure is a crash.</summary>
+    public static void Require(bool ok, string what)
+    {
+        if (!ok) throw new InvalidOperationException("property broken: " + what);
+    }
+}
