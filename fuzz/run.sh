@@ -40,13 +40,18 @@ build_instrumented() {
     return
   fi
   echo "building and instrumenting the harness" >&2
-  rm -rf "$build"
-  dotnet publish "$here/Beatspire.Fuzz/Beatspire.Fuzz.csproj" -c Release -o "$build" -nologo -v quiet >/dev/null
-  for dll in "$build"/Beatspire.*.dll; do
+  # Built aside and swapped in, so that a target still fuzzing the last build keeps its files.
+  local next="$out/build.next"
+  rm -rf "$next"
+  dotnet publish "$here/Beatspire.Fuzz/Beatspire.Fuzz.csproj" -c Release -o "$next" -nologo -v quiet >/dev/null
+  for dll in "$next"/Beatspire.*.dll; do
     [[ $(basename "$dll") == Beatspire.Fuzz.dll ]] && continue
     (cd "$here" && dotnet tool run sharpfuzz "$dll") >/dev/null
   done
-  touch "$stamp"
+  touch "$next/.instrumented"
+  rm -rf "$out/build.last"
+  [[ -d $build ]] && mv "$build" "$out/build.last"
+  mv "$next" "$build"
   flock -u 9
 }
 

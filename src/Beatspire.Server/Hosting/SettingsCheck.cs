@@ -13,7 +13,8 @@ public static class SettingsCheck
                 throw new ServerStartException($"{file}: {message}");
         }
         Require(!string.IsNullOrWhiteSpace(s.TotalScoreBoardId), "TotalScoreBoardId must not be empty");
-        Require(s.TokenLifetimeDays > 0, "TokenLifetimeDays must be more than 0");
+        // Every sign-in adds the lifetime to today: beyond a century that no longer fits a date, and each sign-in failed.
+        Require(s.TokenLifetimeDays is > 0 and <= 36_500, "TokenLifetimeDays must be more than 0 and at most 36500");
         Require(s.MaxBodyBytes >= 1024, "MaxBodyBytes must be at least 1024");
         Require(s.PageLimit >= 1 && s.MaxPageLimit >= 1, "PageLimit and MaxPageLimit must be at least 1");
         Require(s.Neighbours is >= 0 and <= 50, "Neighbours must be from 0 to 50");
