@@ -5,7 +5,7 @@ namespace Beatspire.Fuzz;
 
 /// <summary>
 /// One fuzz target per reader of outside input, chosen by name on the command line. Under afl-fuzz each target runs
-/// in persistent mode; alone (`dotnet Beatspire.Fuzz.dll TARGET FILE`) it runs one input, to replay a crash.
+/// in persistent mode; alone (`dotnet Beatspire.Fuzz.dll TARGET FILE...`) it runs the given inputs in turn, to replay a crash.
 /// A target fails by throwing: any exception the game or the server would not have caught at that reader is a crash.
 /// </summary>
 public static class Program
@@ -31,15 +31,20 @@ public static class Program
     {
         if (args.Length == 0 || !Targets.TryGetValue(args[0], out var target))
         {
-            Console.Error.WriteLine("usage: Beatspire.Fuzz TARGET [FILE]   targets: " + string.Join(' ', Targets.Keys));
+            Console.Error.WriteLine("usage: Beatspire.Fuzz TARGET [FILE...]   targets: " + string.Join(' ', Targets.Keys));
             return 2;
         }
         if (args.Length > 1)
         {
             // The instrumented assemblies need the fuzzer's trace memory even for one run.
-            var input = File.ReadAllBytes(args[1]);
-            Fuzzer.Run(_ => target(input));
-            Console.WriteLine("no crash");
+            Fuzzer.Run(_ =>
+            {
+                foreach (var file in args.Skip(1))
+                {
+                    target(File.ReadAllBytes(file));
+                    Console.WriteLine("no crash: " + file);
+                }
+            });
             return 0;
         }
         Fuzzer.Run(stream =>
