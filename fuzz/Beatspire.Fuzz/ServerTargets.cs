@@ -53,7 +53,7 @@ static class ServerTargets
 
     /// <summary>
     /// One request to the running server: the first byte picks the endpoint, the rest is the body (or the path's
-    /// board, or the query). Whatever a client sends, the answer is never a server error.
+    /// board, the query, or a header: the push stream's Last-Event-ID, a bearer token). Whatever a client sends, the answer is never a server error.
     /// </summary>
     public static void Requests(byte[] data)
     {
@@ -61,7 +61,9 @@ static class ServerTargets
         server ??= Server.Start();
         var rest = data.AsSpan(1).ToArray();
         var text = Encoding.UTF8.GetString(rest);
-        using var request = (data[0] % 8) switch
+        // Header values: only the characters a client can send in one.
+        var header = new string(text.Where(c => c is >= ' ' and <= '~').ToArray()).Trim();
+        using var request = (data[0] % 11) switch
         {
             0 => Post("/api/v1/players", rest, null),
             1 => Post("/api/v1/leaderboards/board-a/scores", rest, server.Token),
@@ -70,10 +72,20 @@ static class ServerTargets
             4 => Post("/api/v1/push/topics/global/messages", rest, Server.OperatorKey),
             5 => new HttpRequestMessage(HttpMethod.Get, "/api/v1/leaderboards/board-a/scores?" + text),
             6 => new HttpRequestMessage(HttpMethod.Get, "/leaderboards/board-a?" + text),
-            _ => Post("/api/v1/leaderboards/" + Uri.EscapeDataString(text) + "/scores", "{\"score\":5}"u8.ToArray(), server.Token),
+            7 => Post("/api/v1/leaderboards/" + Uri.EscapeDataString(text) + "/scores", "{\"score\":5}"u8.ToArray(), server.Token),
+            8 => WithHeader(new HttpRequestMessage(HttpMethod.Get, "/api/v1/push/topics/global"), "Last-Event-ID", header),
+            9 => WithHeader(new HttpRequestMessage(HttpMethod.Get, "/api/v1/players/me/ranks"), "Authorization", "Bearer " + header),
+            _ => new HttpRequestMessage(HttpMethod.Get, "/api/v1/ads/" + Uri.EscapeDataString(text)),
         };
-        using var response = server.Client.Send(request);
+        // The push stream stays open: its status line is the answer.
+        using var response = server.Client.Send(request, HttpCompletionOption.ResponseHeadersRead);
         Require((int)response.StatusCode < 500, $"{request.Method} {request.RequestUri} answered {(int)response.StatusCode}");
+    }
+
+    static HttpRequestMessage WithHeader(HttpRequestMessage request, string name, string value)
+    {
+        request.Headers.TryAddWithoutValidation(name, value);
+        return request;
     }
 
     static HttpRequestMessage Post(string path, byte[] body, string? token)
