@@ -87,8 +87,10 @@ run_one() {
     AFL_FORKSRV_INIT_TMOUT=120000 DOTNET_TieredPGO=0 \
     afl-fuzz -V "$seconds" -i "$out/$t/seeds" -o "$findings" -t "${FUZZ_TIMEOUT_MS:-10000}" -m none "${dict[@]}" \
       -- dotnet "$build/Beatspire.Fuzz.dll" "$t" >"$out/$t/afl.log" 2>&1 || {
-        echo "afl-fuzz failed for $t; see fuzz/out/$t/afl.log" >&2; tail -20 "$out/$t/afl.log" >&2; return 1; }
+        status=1; echo "afl-fuzz stopped early for $t (figures below are up to then); see fuzz/out/$t/afl.log" >&2
+        grep -a 'ABORT\|Unable' "$out/$t/afl.log" | tail -3 >&2 || true; }
   local stats="$findings/default/fuzzer_stats"
+  [[ -f $stats ]] || { echo "target=$t no figures: afl-fuzz did not start"; status=1; return 0; }
   local crashes hangs
   crashes=$(stat_of "$stats" saved_crashes); hangs=$(stat_of "$stats" saved_hangs)
   echo "target=$t minutes=$minutes execs=$(stat_of "$stats" execs_done) execs_per_sec=$(stat_of "$stats" execs_per_sec) paths=$(stat_of "$stats" corpus_count) crashes=${crashes:-0} hangs=${hangs:-0}"
@@ -98,6 +100,7 @@ run_one() {
   return 0
 }
 
+status=0
 install_tools
 build_instrumented
 if [[ $target == all ]]; then
@@ -105,3 +108,4 @@ if [[ $target == all ]]; then
 else
   run_one "$target"
 fi
+exit $status

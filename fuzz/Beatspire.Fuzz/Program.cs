@@ -5,7 +5,7 @@ namespace Beatspire.Fuzz;
 
 /// <summary>
 /// One fuzz target per reader of outside input, chosen by name on the command line. Under afl-fuzz each target runs
-/// in persistent mode; alone (`dotnet Beatspire.Fuzz.dll TARGET FILE...`) it runs the given inputs in turn, to replay a crash.
+/// in a persistent child process; alone (`dotnet Beatspire.Fuzz.dll TARGET FILE...`) it runs the given inputs in turn, to replay a crash.
 /// A target fails by throwing: any exception the game or the server would not have caught at that reader is a crash.
 /// </summary>
 public static class Program
@@ -47,7 +47,9 @@ public static class Program
             });
             return 0;
         }
-        Fuzzer.Run(stream =>
+        // Out of process: an input that takes the whole process down (a stack overflow, memory run out) is saved as a
+        // crash and the fuzzing goes on, where an in-process run would end the session.
+        Fuzzer.OutOfProcess.Run(stream =>
         {
             using var copy = new MemoryStream();
             stream.CopyTo(copy);
