@@ -79,12 +79,12 @@ run_one() {
   seconds=$(awk -v m="$minutes" 'BEGIN { printf "%d", m * 60 }')
   seed "$t"
   local findings="$out/$t/findings"
-  rm -rf "$findings"
+  rm -rf "$findings" "$out/$t/exceptions.log"
   local dict=()
   case $t in appinfo|promo|ads|settings|requests) [[ -f $here/json.dict ]] && dict=(-x "$here/json.dict") ;; esac
   echo "fuzzing $t for $minutes min" >&2
   AFL_SKIP_BIN_CHECK=1 AFL_NO_UI=1 AFL_NO_AFFINITY=1 AFL_SKIP_CPUFREQ=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 \
-    AFL_FORKSRV_INIT_TMOUT=120000 DOTNET_TieredPGO=0 \
+    AFL_FORKSRV_INIT_TMOUT=120000 DOTNET_TieredPGO=0 FUZZ_EXCEPTION_LOG="$out/$t/exceptions.log" \
     afl-fuzz -V "$seconds" -i "$out/$t/seeds" -o "$findings" -t "${FUZZ_TIMEOUT_MS:-10000}" -m none "${dict[@]}" \
       -- dotnet "$build/Beatspire.Fuzz.dll" "$t" >"$out/$t/afl.log" 2>&1 || {
         status=1; echo "afl-fuzz stopped early for $t (figures below are up to then); see fuzz/out/$t/afl.log" >&2
@@ -97,6 +97,7 @@ run_one() {
   for f in "$findings"/default/crashes/id* "$findings"/default/hangs/id*; do
     [[ -e $f ]] && echo "  found: fuzz/out/$t/findings/default/$(basename "$(dirname "$f")")/$(basename "$f")"
   done
+  [[ -s $out/$t/exceptions.log ]] && echo "  what they threw: fuzz/out/$t/exceptions.log"
   return 0
 }
 

@@ -53,7 +53,16 @@ public static class Program
         {
             using var copy = new MemoryStream();
             stream.CopyTo(copy);
-            target(copy.ToArray());
+            try
+            {
+                target(copy.ToArray());
+            }
+            catch (Exception e) when (Environment.GetEnvironmentVariable("FUZZ_EXCEPTION_LOG") is { Length: > 0 } log)
+            {
+                // What each crash threw, for one that does not come back on a replay (it needed the state before it).
+                File.AppendAllText(log, $"{DateTime.UtcNow:O} {e}\n\n");
+                throw;
+            }
         });
         return 0;
     }
