@@ -63,22 +63,37 @@ static class ServerTargets
         var text = Encoding.UTF8.GetString(rest);
         // Header values: only the characters a client can send in one.
         var header = new string(text.Where(c => c is >= ' ' and <= '~').ToArray()).Trim();
-        using var request = (data[0] % 11) switch
+        var s = server;
+        HttpRequestMessage Make() => (data[0] % 11) switch
         {
             0 => Post("/api/v1/players", rest, null),
-            1 => Post("/api/v1/leaderboards/board-a/scores", rest, server.Token),
-            2 => Post("/api/v1/players/token", rest, server.Token),
+            1 => Post("/api/v1/leaderboards/board-a/scores", rest, s.Token),
+            2 => Post("/api/v1/players/token", rest, s.Token),
             3 => Post("/api/v1/ads/house-banner/impressions", rest, null),
             4 => Post("/api/v1/push/topics/global/messages", rest, Server.OperatorKey),
             5 => new HttpRequestMessage(HttpMethod.Get, "/api/v1/leaderboards/board-a/scores?" + text),
             6 => new HttpRequestMessage(HttpMethod.Get, "/leaderboards/board-a?" + text),
-            7 => Post("/api/v1/leaderboards/" + Uri.EscapeDataString(text) + "/scores", "{\"score\":5}"u8.ToArray(), server.Token),
+            7 => Post("/api/v1/leaderboards/" + Uri.EscapeDataString(text) + "/scores", "{\"score\":5}"u8.ToArray(), s.Token),
             8 => WithHeader(new HttpRequestMessage(HttpMethod.Get, "/api/v1/push/topics/global"), "Last-Event-ID", header),
             9 => WithHeader(new HttpRequestMessage(HttpMethod.Get, "/api/v1/players/me/ranks"), "Authorization", "Bearer " + header),
             _ => new HttpRequestMessage(HttpMethod.Get, "/api/v1/ads/" + Uri.EscapeDataString(text)),
         };
-        // The push stream stays open: its status line is the answer.
-        using var response = server.Client.Send(request, HttpCompletionOption.ResponseHeadersRead);
+        using var request = Make();
+        HttpResponseMessage response;
+        try
+        {
+            // The push stream stays open: its status line is the answer.
+            response = s.Client.Send(request, HttpCompletionOption.ResponseHeadersRead);
+        }
+        catch (HttpRequestException)
+        {
+            // A kept-alive connection can close as the request goes out; once more on a fresh one, and a server
+            // that drops this request again is a crash.
+            using var again = Make();
+            again.Headers.ConnectionClose = true;
+            response = s.Client.Send(again, HttpCompletionOption.ResponseHeadersRead);
+        }
+        using var answered = response;
         Require((int)response.StatusCode < 500, $"{request.Method} {request.RequestUri} answered {(int)response.StatusCode}");
     }
 
@@ -115,7 +130,9 @@ static class ServerTargets
                 JsonSerializer.Serialize(new { OperatorKey, RateLimit = new { PermitsPerSecond = 0 } }));
             var app = ServerApp.BuildAsync(["--data", data, "--urls", "http://127.0.0.1:0"]).GetAwaiter().GetResult();
             app.StartAsync().GetAwaiter().GetResult();
-            var client = new HttpClient { BaseAddress = new Uri(app.Urls.First()), Timeout = TimeSpan.FromSeconds(20) };
+            // Idle connections are let go well before the server's keep-alive ends them.
+            var handler = new SocketsHttpHandler { PooledConnectionIdleTimeout = TimeSpan.FromSeconds(15) };
+            var client = new HttpClient(handler) { BaseAddress = new Uri(app.Urls.First()), Timeout = TimeSpan.FromSeconds(20) };
             using var signIn = client.PostAsync("/api/v1/players",
                 new StringContent("{\"deviceId\":\"fuzz-device-0001\"}", Encoding.UTF8, "application/json")).GetAwaiter().GetResult();
             signIn.EnsureSuccessStatusCode();
