@@ -100,6 +100,11 @@ public sealed class InputScript
                     why = "a screenshot is written to a FILE named *.png";
                     return null;
                 }
+                if (file.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                {
+                    why = "the screenshot FILE name holds a character no path can hold";
+                    return null;
+                }
                 return new ScriptLine(at, ScriptAction.Screenshot, default, Key.None, Path.GetFullPath(Path.Combine(baseDir, file)));
             default:
                 why = $"'{parts[2]}' is not tap, key or screenshot";

@@ -13,7 +13,8 @@ public static class SettingsCheck
                 throw new ServerStartException($"{file}: {message}");
         }
         Require(!string.IsNullOrWhiteSpace(s.TotalScoreBoardId), "TotalScoreBoardId must not be empty");
-        Require(s.TokenLifetimeDays > 0, "TokenLifetimeDays must be more than 0");
+        // Every sign-in adds the lifetime to today: beyond a century that no longer fits a date, and each sign-in failed.
+        Require(s.TokenLifetimeDays is > 0 and <= 36_500, "TokenLifetimeDays must be more than 0 and at most 36500");
         Require(s.MaxBodyBytes >= 1024, "MaxBodyBytes must be at least 1024");
         Require(s.RequestHeadersTimeoutSeconds is > 0 and <= 300, "RequestHeadersTimeoutSeconds must be more than 0 and at most 300");
         Require(s.MinRequestBodyBytesPerSecond > 0, "MinRequestBodyBytesPerSecond must be more than 0");

@@ -37,6 +37,7 @@ public class InputScriptTests
     [InlineData("at 1 key Banana", "a key is one of")]
     [InlineData("at 1 key 3", "a key is one of")]
     [InlineData("at 1 screenshot shot.jpg", "*.png")]
+    [InlineData("at 1 screenshot a\0b.png", "no path can hold")]
     [InlineData("at 1 jump", "not tap, key or screenshot")]
     [InlineData("at 1 key Space\nat 2 tap x y", "line 2")]
     public void A_bad_line_is_refused_with_its_number_and_why(string text, string expected)

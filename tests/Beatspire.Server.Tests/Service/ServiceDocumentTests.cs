@@ -99,6 +99,7 @@ public sealed class ServiceDocumentTests
     [InlineData("settings.json", "{\"PageLimit\": \"many\"}")]
     [InlineData("settings.json", "{\"RateLimit\": {\"Burst\": -1}}")]
     [InlineData("settings.json", "{ not json")]
+    [InlineData("settings.json", "{\"TokenLifetimeDays\": 1e300}")]
     public async Task A_malformed_file_stops_the_start_and_names_the_file(string file, string text)
     {
         var (root, args) = ServerHost.Prepare(files: new Dictionary<string, string> { [file] = text });
