@@ -65,6 +65,16 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Where an unreadable store file was moved at open (this launch started a fresh one), else null.</summary>
     public string? MovedAsideTo { get; }
 
+    bool movedAsideTold;
+
+    /// <summary>True once when the file was moved aside at open: the first screen that can tell the player asks here.</summary>
+    public bool TakeMovedAsideNotice()
+    {
+        if (MovedAsideTo is null || movedAsideTold) return false;
+        movedAsideTold = true;
+        return true;
+    }
+
     public string Path { get; }
 
     /// <summary>False when the file could not be opened and values live only in memory.</summary>
