@@ -25,7 +25,7 @@ public sealed class PreferenceStoreFaultTests
         },
         ["real number"] = path => { Sql(path, Prefs, "INSERT INTO prefs VALUES ('exp', 2.5, NULL)"); return "holds a real where an integer belongs"; },
         ["folder"] = path => { Directory.CreateDirectory(Path.Combine(path, "inside")); return "not a regular file"; },
-        ["named pipe"] = path => { MakeFifo(path); return "not a regular file"; },
+        ["named pipe"] = path => { Fifo.Make(path); return "not a regular file"; },
         ["read-only"] = path => { Sql(path, Prefs, "INSERT INTO prefs VALUES ('gold', 9, NULL)"); if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead); return "read-only"; },
     };
 
@@ -100,13 +100,6 @@ public sealed class PreferenceStoreFaultTests
         Assert.Equal("its log", File.ReadAllText(first + "-wal"));
         Assert.Equal("two", File.ReadAllText(second!));
         Assert.False(File.Exists(path + "-wal"));
-    }
-
-    internal static void MakeFifo(string path)
-    {
-        using var p = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
     }
 
     static void Sql(string path, params string[] statements)
