@@ -29,13 +29,8 @@ internal static class PreferenceFile
         SqliteConnection? connection = null;
         try
         {
-            connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Pooling = false,
-                DefaultTimeout = BusySeconds,
-            }.ToString());
-            connection.Open();
+            if (RegularFile.KindOf(path) == FileKind.Missing) Create(path);
+            connection = Connect(path);
             refusal = Check(connection, out bool fresh) ?? (fresh ? null : Read(connection, values));
             if (refusal is null)
             {
@@ -56,6 +51,42 @@ internal static class PreferenceFile
         connection?.Dispose();
         values.Clear();
         return null;
+    }
+
+    static SqliteConnection Connect(string path)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Pooling = false,
+            DefaultTimeout = BusySeconds,
+        }.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    // A new store is made whole under another name and renamed into place: a launch that dies while making
+    // it leaves no empty or half-made store behind, only the other name, made anew by the next launch.
+    static void Create(string path)
+    {
+        var making = path + ".new";
+        foreach (var c in (ReadOnlySpan<string>)["", .. Companions])
+            if (RegularFile.Exists(making + c)) File.Delete(making + c);
+        using (var connection = Connect(making))
+        {
+            Exec(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
+            Exec(connection, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT) WITHOUT ROWID;");
+        }
+        // Closed cleanly: the log is folded in and gone, and the file alone is the store.
+        try
+        {
+            File.Move(making, path);
+        }
+        catch (IOException) when (RegularFile.Exists(path))
+        {
+            // Another copy of the game made its store first: that one is used.
+            File.Delete(making);
+        }
     }
 
     // What stands at the path, before SQLite is let near it: a folder or a pipe there would fail or block.

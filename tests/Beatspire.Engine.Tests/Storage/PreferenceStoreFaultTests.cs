@@ -85,6 +85,26 @@ public sealed class PreferenceStoreFaultTests
     }
 
     [Fact]
+    public void A_store_half_made_by_a_launch_that_died_is_made_again_without_a_notice()
+    {
+        using var dir = new TempDir();
+        var path = Path.Combine(dir.Path, "prefs.db");
+        File.WriteAllBytes(path + ".new", []);
+        File.WriteAllText(path + ".new-journal", "cut short");
+        var log = new Log { Sink = null };
+        using (var store = new PreferenceStore(path, log))
+        {
+            Assert.Null(store.MovedAsideTo);
+            store.SetInt("gold", 3);
+            store.Flush();
+        }
+        Assert.Empty(log.Entries);
+        Assert.False(File.Exists(path + ".new"));
+        using var reopened = new PreferenceStore(path, log);
+        Assert.Equal(3, reopened.GetInt("gold"));
+    }
+
+    [Fact]
     public void A_second_refusal_in_the_same_second_does_not_take_the_first_ones_name()
     {
         using var dir = new TempDir();
