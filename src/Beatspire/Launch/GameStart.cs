@@ -27,6 +27,7 @@ public static class GameStart
         auto.JitterSeconds = options.AutoPlayJitterMs / 1000.0;
         auto.Revives = options.AutoPlayRevives;
         auto.Passes = options.AutoPlayPasses;
+        auto.Again = options.AutoPlayAgain;
         if (options.PlaySongId is not { } song) return GameBootstrap.FirstScene;
         if (!PlayLaunch.Begin(song))
         {
