@@ -43,8 +43,8 @@ public static class RunReport
             w.WriteNumber("rewarded", ads is null ? 0 : ads.RewardsEarned - (ui?.rewardsAtStart ?? 0));
             // Best scores the server has not taken yet, kept in the data folder for the next sign-in.
             w.WriteNumber("pendingScores", PendingScores.KeptCount());
-            // The managed heap as the last collection left it (what a soak watches for growth).
-            w.WriteNumber("managedHeapBytes", GC.GetGCMemoryInfo().HeapSizeBytes);
+            // The managed heap in use, garbage not yet collected included (a soak watches it for growth).
+            w.WriteNumber("managedHeapBytes", GC.GetTotalMemory(false));
             if (MainMenuArrival.WallSeconds(host) is { } menuAt) w.WriteNumber("menuAtWallSeconds", Math.Round(menuAt, 3));
             else w.WriteNull("menuAtWallSeconds");
             w.WriteStartObject("sync");
