@@ -71,7 +71,11 @@ internal static class PreferenceFile
     {
         var making = path + ".new";
         foreach (var c in (ReadOnlySpan<string>)["", .. Companions])
-            if (RegularFile.Exists(making + c)) File.Delete(making + c);
+            switch (RegularFile.KindOf(making + c))
+            {
+                case FileKind.Regular: File.Delete(making + c); break;
+                case FileKind.Other: throw new IOException($"{System.IO.Path.GetFileName(making + c)} is in the way and not a regular file");
+            }
         using (var connection = Connect(making))
         {
             Exec(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
@@ -96,7 +100,8 @@ internal static class PreferenceFile
             if (RegularFile.KindOf(path + c) == FileKind.Other) return $"its {c[1..]} file is not a regular file";
         switch (RegularFile.KindOf(path))
         {
-            case FileKind.Missing: return null;
+            // A log left without its store would be played back into the new one.
+            case FileKind.Missing: return RegularFile.Exists(path + "-wal") || RegularFile.Exists(path + "-journal") ? "its log is there without it" : null;
             case FileKind.Other: return "not a regular file";
         }
         // SQLite would take an empty file for a new store; this one was made and then never written, or cut.
@@ -169,7 +174,7 @@ internal static class PreferenceFile
         try
         {
             if (Directory.Exists(path)) Directory.Move(path, aside);
-            else File.Move(path, aside);
+            else if (File.Exists(path)) File.Move(path, aside);
             // A log left beside a fresh store would be played back into it: the store is not fresh until
             // every companion has gone with the file it belongs to.
             foreach (var c in Companions)

@@ -26,6 +26,7 @@ public sealed class PreferenceStoreFaultTests
         ["real number"] = path => { Sql(path, Prefs, "INSERT INTO prefs VALUES ('exp', 2.5, NULL)"); return "holds a real where an integer belongs"; },
         ["folder"] = path => { Directory.CreateDirectory(Path.Combine(path, "inside")); return "not a regular file"; },
         ["named pipe"] = path => { Fifo.Make(path); return "not a regular file"; },
+        ["a log without its store"] = path => { File.WriteAllText(path + "-wal", "frames of a store deleted by hand"); return "its log is there without it"; },
         ["read-only"] = path => { Sql(path, Prefs, "INSERT INTO prefs VALUES ('gold', 9, NULL)"); if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead); return "read-only"; },
     };
 
