@@ -37,10 +37,10 @@ public static class RegularFile
 
     // The file type through statx, whose record has one layout on every architecture: the mode's type bits,
     // -1 when nothing is there, null when the call is not available.
-    static int? LinuxMode(string path)
+    static unsafe int? LinuxMode(string path)
     {
         if (statxMissing) return null;
-        var record = new byte[256];
+        byte* record = stackalloc byte[256];
         try
         {
             if (statx(CurrentFolder, path, 0, TypeField, record) != 0)
@@ -51,9 +51,9 @@ public static class RegularFile
             statxMissing = true;
             return null;
         }
-        return BitConverter.ToUInt16(record, ModeOffset);
+        return *(ushort*)(record + ModeOffset);
     }
 
     [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    static extern int statx(int dirfd, string path, int flags, uint mask, [Out] byte[] buffer);
+    static extern unsafe int statx(int dirfd, string path, int flags, uint mask, byte* buffer);
 }
