@@ -55,15 +55,22 @@ summary() {
 import sys
 mode, path = sys.argv[1:]
 rows = [l.split() for l in open(path) if l.strip()]
-if len(rows) < 2:
+warm = min(5, len(rows) // 2)
+after = rows[warm:]
+if len(after) < 2:
     print(f"{mode}: too short to compare"); sys.exit()
-warm = min(5, max(1, len(rows) // 2))
-a, b = rows[warm - 1], rows[-1]
-def pct(i):
-    try: return f"{(float(b[i]) - float(a[i])) / float(a[i]) * 100:+.1f} %"
-    except (ValueError, ZeroDivisionError): return "-"
-print(f"{mode}: minute {a[1]} to {b[1]}: resident {a[2]} -> {b[2]} MB ({pct(2)}), managed heap {a[3]} -> {b[3]} MB ({pct(3)}), "
-      f"descriptors {a[4]} -> {b[4]}, threads {a[5]} -> {b[5]}, frame p99 {a[6]} -> {b[6]} ms, sync p99 {a[7]} -> {b[7]} ms")
+# Resident memory and the heap swing with each collection: the means of the earlier and the later half of
+# the minutes after warming up say more than any two single minutes.
+half = len(after) // 2
+def mean(part, i): return sum(float(r[i]) for r in part) / len(part)
+def trend(i):
+    a, b = mean(after[:half], i), mean(after[half:], i)
+    lo, hi = min(float(r[i]) for r in after), max(float(r[i]) for r in after)
+    return f"{a:.1f} -> {b:.1f} MB ({(b - a) / a * 100:+.1f} %, range {lo:.1f} to {hi:.1f})"
+first, last = after[0], after[-1]
+print(f"{mode}: minutes {first[1]} to {last[1]}: resident {trend(2)}, managed heap {trend(3)}, "
+      f"descriptors {first[4]} -> {last[4]}, threads {first[5]} -> {last[5]}, "
+      f"frame p99 {first[6]} -> {last[6]} ms, sync p99 {first[7]} -> {last[7]} ms")
 PY
 }
 
