@@ -75,6 +75,8 @@ public sealed class DesktopGame : IDisposable
     /// <summary>The interface's fonts (tests look into the atlases).</summary>
     public FontLibrary Fonts => renderer.Fonts;
 
+    internal SceneRenderer Renderer => renderer;
+
     /// <summary>Draws the game's audio tuning tool over the playfield from now on (--debug-audio).</summary>
     public void ShowAudioTuning(IAudioTuning tool)
     {

@@ -35,7 +35,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly ParticleDrawer particles = new();
     readonly FontLibrary fonts;
     readonly CanvasRenderer canvas;
-    readonly List<Engine.RenderTexture> targets = new();
+    // Each texture a camera draws into, with that camera: its GPU copy lives as long as the camera does.
+    readonly List<(Engine.RenderTexture texture, Engine.Camera camera)> targets = new();
+
+    /// <summary>Textures cameras draw into that have a GPU copy now.</summary>
+    internal int RenderTargetCount => targets.Count;
     Raylib_cs.Material material;
 
     public SceneRenderer(Log log)
@@ -63,6 +67,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Host host, PlayfieldView target)
     {
         list.Gather(host);
+        ReleaseTargetsOfGoneCameras();
         // Cameras that draw into a texture go first: the interface may show their pictures.
         for (int i = 0; i < list.Cameras.Count; i++)
             if (list.Cameras[i].targetTexture is { } rt) DrawIntoTexture(host, list.Cameras[i], rt);
@@ -81,7 +86,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             gpu = Raylib.LoadRenderTexture(Math.Max(1, rt.width), Math.Max(1, rt.height));
             rt.BackendData = gpu;
-            targets.Add(rt);
+            targets.Add((rt, camera));
         }
         Raylib.BeginTextureMode(gpu);
         // A preview keeps its camera's background, not the playfield's gradient.
@@ -321,15 +326,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
+    // A scene's preview camera goes with its scene, and the menu builds a new one each time it opens: the
+    // picture it drew into is freed then, or every visit to the menu would keep another on the GPU.
+    void ReleaseTargetsOfGoneCameras()
+    {
+        for (int i = targets.Count - 1; i >= 0; i--)
+            if (targets[i].camera.IsDestroyed || !ReferenceEquals(targets[i].camera.targetTexture, targets[i].texture)) Release(i);
+    }
+
+    void Release(int i)
+    {
+        var rt = targets[i].texture;
+        if (rt.BackendData is RenderTexture2D gpu) Raylib.UnloadRenderTexture(gpu);
+        rt.BackendData = null;
+        targets.RemoveAt(i);
+    }
+
     public void Dispose()
     {
-        foreach (var rt in targets)
-            if (rt.BackendData is RenderTexture2D gpu)
-            {
-                Raylib.UnloadRenderTexture(gpu);
-                rt.BackendData = null;
-            }
-        targets.Clear();
+        for (int i = targets.Count - 1; i >= 0; i--) Release(i);
         canvas.Dispose();
         fonts.Dispose();
         textures.Dispose();

@@ -110,7 +110,8 @@ public sealed class ResourceLoader
         foreach (var ext in extensions)
         {
             var candidate = full + ext;
-            if (File.Exists(candidate)) return candidate;
+            // A pipe or folder under a resource name would block or fail the read: it counts as missing.
+            if (RegularFile.Exists(candidate)) return candidate;
         }
         return null;
     }

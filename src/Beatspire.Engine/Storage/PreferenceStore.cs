@@ -22,28 +22,57 @@ public sealed class PreferenceStore : IDisposable
     {
         this.log = log;
         Path = path;
+        connection = Open(path, out var aside);
+        MovedAsideTo = aside;
+        values.EnsureCapacity(values.Count + SpareKeys);
+    }
+
+    SqliteConnection? Open(string path, out string? aside)
+    {
+        aside = null;
         try
         {
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-            connection.Open();
-            Exec("PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
-            Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT) WITHOUT ROWID;");
-            using var cmd = connection.CreateCommand();
-            cmd.CommandText = "SELECT key, int_value, text_value FROM prefs";
-            using var r = cmd.ExecuteReader();
-            while (r.Read())
-                values[r.GetString(0)] = r.IsDBNull(1) ? PreferenceValue.Of(r.IsDBNull(2) ? "" : r.GetString(2)) : PreferenceValue.Of(r.GetInt32(1));
-            values.EnsureCapacity(values.Count + SpareKeys);
         }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // A store that cannot be opened leaves the game playable with memory-only progress.
             log.Error($"Preference store '{path}' could not be opened ({ex.Message}); progress will not be kept.");
-            connection?.Dispose();
-            connection = null;
+            return null;
         }
+        var opened = PreferenceFile.Open(path, values, out var refusal);
+        if (opened is not null) return opened;
+        // The file is there but cannot be used: it is kept under another name for whoever wants to look at
+        // it, and the player goes on with a fresh store rather than with nothing kept all launch.
+        values.Clear();
+        aside = PreferenceFile.MoveAside(path, DateTime.Now, out var moveError);
+        if (aside is null)
+        {
+            log.Error($"Preference store '{path}' could not be opened ({refusal}) nor moved aside ({moveError}); progress will not be kept.");
+            return null;
+        }
+        log.Error($"Preference store '{path}' could not be opened ({refusal}); it is kept as '{System.IO.Path.GetFileName(aside)}' and a fresh store is started.");
+        opened = PreferenceFile.Open(path, values, out refusal);
+        if (opened is null)
+        {
+            values.Clear();
+            log.Error($"Preference store '{path}' could not be opened ({refusal}); progress will not be kept.");
+        }
+        return opened;
+    }
+
+    /// <summary>Where an unreadable store file was moved at open (this launch started a fresh one), else null.</summary>
+    public string? MovedAsideTo { get; }
+
+    bool movedAsideTold;
+
+    /// <summary>True once when the file was moved aside at open: the first screen that can tell the player asks here.</summary>
+    public bool TakeMovedAsideNotice()
+    {
+        if (MovedAsideTo is null || movedAsideTold) return false;
+        movedAsideTold = true;
+        return true;
     }
 
     public string Path { get; }
@@ -113,13 +142,6 @@ public sealed class PreferenceStore : IDisposable
 
     // Prepared once: a flush is a handful of statements on a connection kept open for the launch.
     PreferenceStatements? statements;
-
-    void Exec(string sql)
-    {
-        using var cmd = connection!.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
 
     public void Dispose()
     {

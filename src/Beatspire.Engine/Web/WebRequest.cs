@@ -199,7 +199,7 @@ public sealed class WebRequest : YieldInstruction, IDisposable
 
     static (WebResult, long, byte[]?, string?) ReadFile(string path, WebRequestSettings settings)
     {
-        if (!File.Exists(path)) return (WebResult.ConnectionError, 0, null, $"file not found: {Path.GetFileName(path)}");
+        if (!RegularFile.Exists(path)) return (WebResult.ConnectionError, 0, null, $"file not found: {Path.GetFileName(path)}");
         if (new FileInfo(path).Length > settings.MaxBodyBytes) return (WebResult.DataProcessingError, 0, null, "file exceeds the size limit");
         return (WebResult.Success, 200, File.ReadAllBytes(path), null);
     }

@@ -107,6 +107,8 @@ public sealed class UIMenuManager : Behaviour
             ShowSetting();
             ShowCalibration();
         }
+        // The saved progress could not be read at launch and was kept aside: the player hears of it once.
+        if (Host.Current.Prefs.TakeMovedAsideNotice()) EventManager.DoShowNotice(I18NManager.Instance.GetValue("ProgressKeptAside"));
         LeaderBoardManager.Instance.GetUserRank(rank =>
         {
             if (rankText) rankText!.text = rank <= 0 ? "9999" : rank.ToString(CultureInfo.InvariantCulture);

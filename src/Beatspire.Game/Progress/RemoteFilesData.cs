@@ -159,7 +159,7 @@ public sealed class RemoteFilesData : Behaviour
         var path = LocalPath(musicInfo.Mp3File + ".mp3")!;
         try
         {
-            if (File.Exists(path) && new FileInfo(path).Length <= maxSongBytes
+            if (RegularFile.Exists(path) && new FileInfo(path).Length <= maxSongBytes
                 && AudioClip.FromBytes(musicInfo.Mp3File, File.ReadAllBytes(path), "mp3") is { } kept)
                 return kept;
         }
@@ -183,7 +183,7 @@ public sealed class RemoteFilesData : Behaviour
         var path = LocalPath(file)!;
         AudioClip? clip = null;
 
-        if (File.Exists(path))
+        if (RegularFile.Exists(path))
         {
             yield return DecodeLocal(path, m.Mp3File, c => clip = c);
             if (clip is not null)
@@ -218,7 +218,7 @@ public sealed class RemoteFilesData : Behaviour
                 SaveFileBinary(request.data!, file);
         }
 
-        if (File.Exists(path))
+        if (RegularFile.Exists(path))
         {
             yield return DecodeLocal(path, m.Mp3File, c => clip = c);
             if (clip is not null) m.AudioClip = clip;
@@ -308,7 +308,8 @@ public sealed class RemoteFilesData : Behaviour
     public static string LoadFile(string fileName)
     {
         var path = LocalPath(fileName);
-        if (path is null || !File.Exists(path)) return "";
+        // A pipe or folder under a kept file's name is no kept copy (a read would block on the pipe).
+        if (path is null || !RegularFile.Exists(path)) return "";
         try
         {
             return File.ReadAllText(path);

@@ -20,6 +20,9 @@ public sealed class AutoPlaySettings
     /// <summary>After this many completed passes the player ends the run at the speed-up notice (a win); null: never.</summary>
     public int? Passes { get; set; }
 
+    /// <summary>On a result screen the player taps restart, so runs follow one another (a soak plays for hours).</summary>
+    public bool Again { get; set; }
+
     /// <summary>The settings of the running launch.</summary>
     public static AutoPlaySettings Current => GameLaunch.Current.autoPlay;
 }

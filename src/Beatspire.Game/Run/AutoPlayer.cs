@@ -28,6 +28,9 @@ public class AutoPlayer : MonoBehaviorHelper, IInputSource
     /// <summary>Completed passes after which the run is ended at the speed-up notice; null: never.</summary>
     public int? passesWanted;
 
+    /// <summary>Taps restart once a result screen shows its buttons.</summary>
+    public bool again;
+
     Vector2 tapPoint;
     TimeCountDown? offerTapped;
     HouseAdOverlay? overlay;
@@ -46,6 +49,7 @@ public class AutoPlayer : MonoBehaviorHelper, IInputSource
         jitterSeconds = s.JitterSeconds;
         revivesWanted = s.Revives;
         passesWanted = s.Passes;
+        again = s.Again;
     }
 
     protected override void OnEnable() => Host.Current.Input.AddSource(this);
@@ -92,7 +96,18 @@ public class AutoPlayer : MonoBehaviorHelper, IInputSource
         if (passesWanted is { } passes && gameManager!.ballPass >= passes && !gameManager.resultDone
             && ui.panelUpSpeed is { activeInHierarchy: true } && ui.btnEndGame is { } finish)
             return Centre(finish, out at);
+        if (again && ui.ResultButtonsShown && Restart(ui) is { } restart) return Centre(restart, out at);
         return false;
+    }
+
+    // The restart button of the result screen on display, once it can be pressed.
+    static ButtonRestart? Restart(UIGameManager ui)
+    {
+        var panel = ui.ScreenName == "win" ? ui.panelWin : ui.panelGameOver;
+        if (panel is null) return null;
+        foreach (var b in panel.GetComponentsInChildren<ButtonRestart>())
+            if (b.isActiveAndEnabled && !b.isSwitchScene) return b;
+        return null;
     }
 
     /// <summary>The middle of a control in playfield pixels.</summary>

@@ -21,7 +21,7 @@ public static class DeviceIdentity
         var path = Path.Combine(Application.persistentDataPath, file);
         try
         {
-            if (File.Exists(path))
+            if (RegularFile.Exists(path))
             {
                 var kept = File.ReadAllText(path).Trim();
                 if (valid(kept)) return kept;

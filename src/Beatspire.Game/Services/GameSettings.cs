@@ -50,7 +50,7 @@ public sealed class GameSettings
     public static GameSettings Load(string dataDir, Log log)
     {
         var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return new GameSettings();
+        if (!RegularFile.Exists(path)) return new GameSettings();
         try
         {
             var s = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });

@@ -47,13 +47,11 @@ public sealed class DesktopRunner(LaunchOptions options)
             // The window takes its kept mode, size and place (unless the command line chose them) and keeps them.
             game.UseWindowPreferences(WindowPreferences.Of(game.Host));
             game.Host.Scenes.LoadNow(scene);
-            var frames = new FrameMeter();
+            var frames = new ReportMeter(options, game.Host);
             game.BeforeFrame = frames.Begin;
             game.AfterFrame = frames.End;
-            var wall = System.Diagnostics.Stopwatch.StartNew();
             int status = game.Run();
-            if (options.ReportPath is { } target && !RunReport.Write(target, RunReport.Build(game.Host, wall.Elapsed.TotalSeconds, frames), Console.Out))
-                return Launcher.Failure;
+            if (!frames.WriteFinal()) return Launcher.Failure;
             return status;
         }
 

@@ -30,6 +30,7 @@ public static class GameStart
         auto.JitterSeconds = options.AutoPlayJitterMs / 1000.0;
         auto.Revives = options.AutoPlayRevives;
         auto.Passes = options.AutoPlayPasses;
+        auto.Again = options.AutoPlayAgain;
         GameLaunch.Of(host).calibrateAtLaunch = options.Calibrate;
         // --lang chooses for this launch only, over the language kept in the settings.
         GameLaunch.Of(host).languageFromCommandLine = options.SystemLanguage is not null;

@@ -35,7 +35,7 @@ public sealed class HeadlessRunner(LaunchOptions options)
 
         double? end = options.RunForSeconds;
         var wall = Stopwatch.StartNew();
-        var frames = new FrameMeter();
+        var frames = new ReportMeter(options, host.Host);
         while (!host.Host.QuitRequested && !stopRequested)
         {
             // Half a frame of slack so 5 s at 1/60 s is exactly 300 frames.
@@ -53,8 +53,7 @@ public sealed class HeadlessRunner(LaunchOptions options)
         }
         log.Info($"Beatspire headless: ended after {host.GameSeconds:0.###} s of game time, {host.Host.Clock.frameCount} frames");
         host.Host.Prefs.Flush();
-        if (options.ReportPath is { } target && !RunReport.Write(target, RunReport.Build(host.Host, wall.Elapsed.TotalSeconds, frames), Console.Out))
-            return Launcher.Failure;
+        if (!frames.WriteFinal()) return Launcher.Failure;
         return 0;
     }
 

@@ -33,11 +33,13 @@ public sealed class LaunchCommandLine
     readonly Option<double?> autoplayJitter = new("--autoplay-jitter") { Description = "Add a uniform random shift of up to MS milliseconds to each automatic tap.", HelpName = "MS" };
     readonly Option<int?> autoplayRevive = new("--autoplay-revive") { Description = "The automatic player accepts the revive offer and watches the whole rewarded advertisement, up to N times in a run (default 0: it lets the countdown run out).", HelpName = "N" };
     readonly Option<int?> autoplayPasses = new("--autoplay-passes") { Description = "After N completed passes the automatic player ends the run at the speed-up notice (a win).", HelpName = "N" };
+    readonly Option<bool> autoplayAgain = new("--autoplay-again") { Description = "On the win or game-over screen the automatic player taps restart, so runs follow one another until the game ends." };
     readonly Option<bool> exitOnResult = new("--exit-on-result") { Description = "Quit once the win or game-over screen has shown its buttons (or --calibrate has stored its offset)." };
     readonly Option<bool> calibrate = new("--calibrate") { Description = "Open the audio offset's calibration test at launch (with --autoplay the automatic player taps the clicks, late by --autoplay-error)." };
     readonly Option<string?> lang = new("--lang") { Description = "Show the interface in this language (English, Chinese, ChineseTW, DE, ES, FR, JA, KO, PT, RU, or a locale such as de_DE) instead of the system's.", HelpName = "CODE" };
     readonly Option<int?> seed = new("--seed") { Description = "Seed every random draw of the game with N, so a run repeats exactly.", HelpName = "N" };
     readonly Option<string?> report = new("--report") { Description = "At exit, write the run's report as JSON to FILE (- for standard output).", HelpName = "FILE" };
+    readonly Option<double?> reportEvery = new("--report-every") { Description = "With --report, also write the report every SECONDS of wall time while the game runs, each with the frames of its own interval.", HelpName = "SECONDS" };
     readonly Option<bool> dumpPrefs = new("--dump-prefs") { Description = "Print every key of the preference store with its value as JSON, and exit." };
     readonly Option<string[]> import = new("--import")
     {
@@ -69,7 +71,7 @@ public sealed class LaunchCommandLine
             if (loaded is null) r.AddError(error!);
             return loaded;
         };
-        foreach (var o in new Option[] { play, autoplay, autoplayError, autoplayJitter, autoplayRevive, autoplayPasses, exitOnResult, lang, seed, report, dumpPrefs, server, import })
+        foreach (var o in new Option[] { play, autoplay, autoplayError, autoplayJitter, autoplayRevive, autoplayPasses, autoplayAgain, exitOnResult, lang, seed, report, reportEvery, dumpPrefs, server, import })
             root.Options.Add(o);
         foreach (var o in new Option[] { play, autoplayError, autoplayJitter, autoplayRevive, autoplayPasses, lang, seed, report, server })
             o.Arity = ArgumentArity.ExactlyOne;
@@ -92,6 +94,7 @@ public sealed class LaunchCommandLine
         autoplayJitter.CustomParser = r => Milliseconds(r, "--autoplay-jitter", allowNegative: false);
 
         runFor.CustomParser = r => Seconds(r, "--run-for", allowZero: false);
+        reportEvery.CustomParser = r => Seconds(r, "--report-every", allowZero: false);
         screenshotAt.CustomParser = r => Seconds(r, "--screenshot-at", allowZero: true);
         window.CustomParser = r =>
         {
@@ -99,7 +102,7 @@ public sealed class LaunchCommandLine
             if (size is null) r.AddError(error!);
             return size;
         };
-        foreach (var o in new Option[] { runFor, screenshotAt, window, dataDir, content, screenshot })
+        foreach (var o in new Option[] { runFor, reportEvery, screenshotAt, window, dataDir, content, screenshot })
             o.Arity = ArgumentArity.ExactlyOne;
         report.Validators.Add(r =>
         {
@@ -120,7 +123,8 @@ public sealed class LaunchCommandLine
             if (shot && r.GetValue(headless)) r.AddError("--screenshot needs the window; it cannot be used with --headless.");
             if (r.GetValue(screenshot) is { } file && !file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                 r.AddError($"--screenshot {file}: the picture is a PNG; name the file *.png.");
-            foreach (var needsPlayer in new Option[] { autoplayRevive, autoplayPasses })
+            if (r.GetResult(reportEvery) is not null && r.GetResult(report) is null) r.AddError("--report-every needs --report FILE.");
+            foreach (var needsPlayer in new Option[] { autoplayRevive, autoplayPasses, autoplayAgain })
                 if (r.GetResult(needsPlayer) is not null && !r.GetValue(autoplay)) r.AddError($"{needsPlayer.Name} tells the automatic player what to do; add --autoplay.");
         });
     }
@@ -185,11 +189,13 @@ public sealed class LaunchCommandLine
             AutoPlayJitterMs = r.GetValue(autoplayJitter) ?? 0,
             AutoPlayRevives = r.GetValue(autoplayRevive) ?? 0,
             AutoPlayPasses = r.GetValue(autoplayPasses),
+            AutoPlayAgain = r.GetValue(autoplayAgain),
             ExitOnResult = r.GetValue(exitOnResult),
             Calibrate = r.GetValue(calibrate),
             SystemLanguage = r.GetValue(lang) is { } code && I18NManager.TryParseLanguageOption(code, out var language, out _) ? language : null,
             Seed = r.GetValue(seed),
             ReportPath = r.GetValue(report) is { } file && file != "-" ? Path.GetFullPath(file) : r.GetValue(report),
+            ReportEverySeconds = r.GetValue(reportEvery),
             DumpPrefs = r.GetValue(dumpPrefs),
             ServerAddress = r.GetValue(server)?.Trim().TrimEnd('/'),
             ImportFiles = r.GetValue(import) ?? [],

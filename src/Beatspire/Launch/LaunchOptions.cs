@@ -54,6 +54,9 @@ public sealed record LaunchOptions
     /// <summary>Completed passes after which the automatic player ends the run at the speed-up notice; null: never.</summary>
     public int? AutoPlayPasses { get; init; }
 
+    /// <summary>The automatic player taps restart on every result screen.</summary>
+    public bool AutoPlayAgain { get; init; }
+
     /// <summary>Open the audio offset's calibration test at launch (--calibrate).</summary>
     public bool Calibrate { get; init; }
 
@@ -68,6 +71,9 @@ public sealed record LaunchOptions
 
     /// <summary>Where the run's JSON report goes at exit ("-": standard output); null: no report.</summary>
     public string? ReportPath { get; init; }
+
+    /// <summary>Also write the report every so many seconds of wall time while the game runs; null: only at exit.</summary>
+    public double? ReportEverySeconds { get; init; }
 
     /// <summary>Print the preference store as JSON and exit.</summary>
     public bool DumpPrefs { get; init; }

@@ -30,7 +30,8 @@ public static class Launcher
 
     static int DumpPrefs(LaunchOptions options)
     {
-        using var host = new HeadlessHost(new Engine.HostOptions { ContentRoot = options.ContentDir, DataPath = options.DataDir, LogSink = null });
+        // Standard error hears of a store that had to be kept aside; standard output is the JSON alone.
+        using var host = new HeadlessHost(new Engine.HostOptions { ContentRoot = options.ContentDir, DataPath = options.DataDir, LogSink = Console.Error });
         Console.Out.WriteLine(RunReport.Prefs(host.Host.Prefs));
         return 0;
     }

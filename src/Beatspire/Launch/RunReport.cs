@@ -44,6 +44,8 @@ public static class RunReport
             w.WriteNumber("rewarded", ads is null ? 0 : ads.RewardsEarned - (ui?.rewardsAtStart ?? 0));
             // Best scores the server has not taken yet, kept in the data folder for the next sign-in.
             w.WriteNumber("pendingScores", PendingScores.KeptCount());
+            // The managed heap in use, garbage not yet collected included (a soak watches it for growth).
+            w.WriteNumber("managedHeapBytes", GC.GetTotalMemory(false));
             if (MainMenuArrival.WallSeconds(host) is { } menuAt) w.WriteNumber("menuAtWallSeconds", Math.Round(menuAt, 3));
             else w.WriteNull("menuAtWallSeconds");
             w.WriteStartObject("sync");
@@ -82,13 +84,19 @@ public static class RunReport
             stdout.WriteLine(json);
             return true;
         }
+        // A file is written beside the target and renamed over it, so a reader (a soak reading the report
+        // each minute) never finds half of one; a device or pipe (/dev/stdout) is written as it is.
+        bool inPlace = RegularFile.KindOf(target) == FileKind.Other;
+        var temp = target + ".writing";
         try
         {
-            File.WriteAllText(target, json + "\n");
+            File.WriteAllText(inPlace ? target : temp, json + "\n");
+            if (!inPlace) File.Move(temp, target, overwrite: true);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            if (!inPlace && RegularFile.Exists(temp)) File.Delete(temp);
             Console.Error.WriteLine($"beatspire: cannot write the report to {target}: {ex.Message}");
             return false;
         }

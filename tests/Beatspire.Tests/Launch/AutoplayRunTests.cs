@@ -122,4 +122,25 @@ public class AutoplayRunTests
         Assert.Equal("1,0", prefs.GetProperty("gameInfo").GetString());
         Assert.Equal(report.GetProperty("score").GetInt32(), prefs.GetProperty("curScore").GetInt32());
     }
+    [Fact]
+    public void Again_the_player_restarts_at_every_result_and_the_report_is_written_for_each_interval()
+    {
+        using var one = new TempDir();
+        using var many = new TempDir();
+        string[] won = ["--autoplay-passes", "1", "--seed", "3", "--server", "http://127.0.0.1:9"];
+        Play(one, [.. won, "--run-for", "600", "--exit-on-result"]);
+        var report = Path.Combine(many.Path, "report.json");
+        string[] args = ["--headless", "--autoplay", "--autoplay-again", "--play", "0", "--run-for", "600", "--report", report, "--report-every", "0.2", "--data-dir", many.Path, .. won];
+        var r = Executable.Run(args, TimeSpan.FromSeconds(120));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
+
+        // A won run of song 0 takes about 80 s of game time: ten minutes hold several, each paying its gems.
+        int Gold(TempDir data) => JsonDocument.Parse(Executable.Run(["--dump-prefs", "--data-dir", data.Path], TimeSpan.FromSeconds(60)).Output).RootElement.GetProperty("gold").GetInt32();
+        int single = Gold(one);
+        Assert.True(single > 0);
+        Assert.True(Gold(many) >= 3 * single, $"one run {single} gems, ten minutes {Gold(many)}");
+        // The last interval's frames only: the meter starts over at each report.
+        var frames = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("frames").GetProperty("count").GetInt32();
+        Assert.InRange(frames, 1, 600 * 60 - 1);
+    }
 }

@@ -64,7 +64,10 @@ public class CommandLineTests
     [InlineData("--autoplay --autoplay-passes 99999999999", "--autoplay-passes 99999999999: expected a count, a whole number from 1 to 2147483647.")]
     [InlineData("--autoplay --autoplay-revive -1", "--autoplay-revive -1: expected a count, a whole number from 0 to 2147483647.")]
     [InlineData("--autoplay --autoplay-revive many", "--autoplay-revive many: expected a count, a whole number from 0 to 2147483647.")]
-    public void A_whole_number_that_cannot_be_read_or_is_out_of_range_names_the_option_and_its_range(string args, string line)
+    [InlineData("--autoplay-again", "--autoplay-again tells the automatic player what to do; add --autoplay.")]
+    [InlineData("--report-every 60", "--report-every needs --report FILE.")]
+    [InlineData("--report r.json --report-every 0", "--report-every 0: expected a positive number of seconds.")]
+    public void A_value_that_cannot_be_read_is_out_of_range_or_lacks_its_partner_names_the_option_and_what_it_takes(string args, string line)
     {
         var (status, _, error, launched) = Parse(args.Split(' '));
 
@@ -130,7 +133,7 @@ public class CommandLineTests
             .Where(l => l.TrimStart().StartsWith('-')).ToList();
         string[] expected = ["--headless", "--run-for", "--data-dir", "--content", "--window", "--fullscreen", "--no-vsync", "--fps", "--screenshot", "--screenshot-at",
             "--script", "--debug-audio", "--calibrate", "--play", "--autoplay", "--autoplay-error", "--autoplay-jitter",
-            "--autoplay-revive", "--autoplay-passes", "--exit-on-result", "--lang", "--seed", "--report", "--dump-prefs", "--server", "--import", "--help", "--version"];
+            "--autoplay-revive", "--autoplay-passes", "--autoplay-again", "--exit-on-result", "--lang", "--seed", "--report", "--report-every", "--dump-prefs", "--server", "--import", "--help", "--version"];
         Assert.Equal(expected.Length, options.Count);
         foreach (var name in expected)
             Assert.Single(options, l => NameColumn(l).Split([' ', ','], StringSplitOptions.RemoveEmptyEntries).Contains(name));

@@ -111,7 +111,7 @@ public sealed class DesktopNotificationService : INotificationService
     {
         try
         {
-            if (!File.Exists(path)) return new Store();
+            if (!RegularFile.Exists(path)) return new Store();
             var s = JsonSerializer.Deserialize<Store>(File.ReadAllText(path), ServiceJson.Options);
             if (s is not null)
             {

@@ -214,7 +214,7 @@ public class PromoManager : Behaviour
         try
         {
             var path = Path.Combine(Application.persistentDataPath, ReminderIdFile);
-            return File.Exists(path) && int.TryParse(File.ReadAllText(path).Trim(), out var id) ? id : 0;
+            return RegularFile.Exists(path) && int.TryParse(File.ReadAllText(path).Trim(), out var id) ? id : 0;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -244,7 +244,7 @@ public class PromoManager : Behaviour
         try
         {
             var path = Path.Combine(Application.persistentDataPath, InstalledAppsFile);
-            if (!File.Exists(path)) return false;
+            if (!RegularFile.Exists(path)) return false;
             foreach (var line in File.ReadLines(path))
                 if (line.Trim() == packageName) return true;
             return false;

@@ -93,7 +93,7 @@ public class Fcm : Behaviour
     {
         try
         {
-            var t = File.Exists(path) ? File.ReadAllText(path).Trim() : "";
+            var t = RegularFile.Exists(path) ? File.ReadAllText(path).Trim() : "";
             return t.Length is > 0 and <= 256 ? t : "";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
