@@ -5,6 +5,7 @@
 #   docs/screenshots/menu-settings.png the settings page
 #   docs/screenshots/menu-dialog.png   the gems-for-an-advertisement dialog
 #   docs/screenshots/menu-focus.png    the focus ring on the first song's play button, reached with keys alone
+#   docs/screenshots/menu-song-details.png  the first song's details after five headless runs of it
 # Usage, from the repository: bash docs/screenshots/make-menu-shots.sh (needs xvfb-run).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -35,4 +36,17 @@ at 6 screenshot $out/menu-focus.png
 SCRIPT
 xvfb-run -a -s "-screen 0 1920x1080x24" dotnet src/Beatspire/bin/Release/net10.0/Beatspire.dll --window 720x1280 \
   --server http://127.0.0.1:9 --data-dir "$work/focus" --script "$work/focus.txt" --run-for 6.5 >"$work/focus.log" 2>&1 || { cat "$work/focus.log" >&2; exit 1; }
+# Five seeded runs of the first song, headless, then a tap on its row's name opens its details.
+for run in "--seed 5 --autoplay-jitter 200" "--seed 3 --autoplay-passes 1 --autoplay-jitter 60" "--seed 4 --autoplay-jitter 120" \
+  "--seed 3 --autoplay-passes 2" "--seed 6 --autoplay-jitter 150"; do
+  # shellcheck disable=SC2086
+  dotnet src/Beatspire/bin/Release/net10.0/Beatspire.dll --headless --server http://127.0.0.1:9 --data-dir "$work/details" \
+    --play 0 --autoplay --exit-on-result --run-for 200 $run >>"$work/details.log" 2>&1 || { cat "$work/details.log" >&2; exit 1; }
+done
+cat >"$work/details.txt" <<SCRIPT
+at 3 tap 300 698
+at 4.5 screenshot $out/menu-song-details.png
+SCRIPT
+xvfb-run -a -s "-screen 0 1920x1080x24" dotnet src/Beatspire/bin/Release/net10.0/Beatspire.dll --window 720x1280 \
+  --server http://127.0.0.1:9 --data-dir "$work/details" --script "$work/details.txt" --run-for 5 >>"$work/details.log" 2>&1 || { cat "$work/details.log" >&2; exit 1; }
 ls -l "$out"/menu-*.png

@@ -7,6 +7,8 @@
 #   docs/screenshots/game-over.png  the game-over screen
 #   docs/screenshots/pause.png      the pause panel (Escape mid-run)
 #   docs/screenshots/pause-countdown.png  the 3-2-1 countdown after Escape on the panel
+#   docs/screenshots/run-timing.png the hit-error bar with a "Late" hint, taps 30 ms late give or take 30
+#   docs/screenshots/win-timing.png the win screen of that run, with its early/late histogram
 # Runs are seeded, so the same moments show each time. Needs xvfb-run (Debian package xvfb).
 #   bash docs/screenshots/make-run-shots.sh
 set -euo pipefail
@@ -45,4 +47,11 @@ at 25 key Escape
 at 26.2 screenshot $out/pause-countdown.png
 SCRIPT
 game pause --play 0 --autoplay --seed 3 --run-for 27 --script "$work/pause.txt"
+# Taps 30 ms late give or take 30: the hit-error bar spreads, about half the landings show the hint, the histogram a hump.
+cat >"$work/timing.txt" <<SCRIPT
+at 51.2 screenshot $out/run-timing.png
+at 81 screenshot $out/win-timing.png
+SCRIPT
+game timing --play 0 --autoplay --seed 3 --autoplay-passes 1 --autoplay-error 30 --autoplay-jitter 30 --run-for 82 --script "$work/timing.txt"
+ls -l "$out"/run-timing.png "$out"/win-timing.png
 ls -l "$out"/pause.png "$out"/pause-countdown.png "$out"/run.png "$out"/speed-up.png "$out"/win.png "$out"/revive.png "$out"/game-over.png

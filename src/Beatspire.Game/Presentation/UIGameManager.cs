@@ -55,6 +55,9 @@ public class UIGameManager : MonoBehaviorHelper
     public UIWin? uiWin;
     public UIGameOver? uiGameOver;
 
+    /// <summary>The last landings' timing errors and the early or late hint.</summary>
+    public HitErrorBar? hitErrorBar;
+
     /// <summary>The run's pause panel and its countdown.</summary>
     public RunPause? runPause;
 
@@ -325,6 +328,9 @@ public class UIGameManager : MonoBehaviorHelper
         var texts = I18NManager.Instance;
         if (textUpspeed) textUpspeed!.SetNumber(texts.GetValue("Speedup"), p, texts.GetValue("Continue"));
     }
+
+    /// <summary>A landing's timing error (ms, positive late) for the hit-error bar and its hint.</summary>
+    public void ShowLandingTiming(double ms) => hitErrorBar?.Add(ms);
 
     public void OnSetComboCount(int count)
     {

@@ -38,6 +38,9 @@ public class AutoPlayer : MonoBehaviorHelper, IInputSource
     bool releasePending;
     PlatformParent? aimedRow;
     double aimedShift;
+    // How far the last tap fell from its aim, the frames being whole: carried into the next aim, so the taps'
+    // shifts average out at the one asked for (a 30 ms late player is 30 ms late on average, not a frame's worth).
+    double carried;
     CameraLogic? cameraLogic;
     InputTouch? input;
     RunPause? pause;
@@ -137,15 +140,22 @@ public class AutoPlayer : MonoBehaviorHelper, IInputSource
         if (!ReferenceEquals(row, aimedRow))
         {
             aimedRow = row;
-            aimedShift = errorSeconds + (jitterSeconds > 0 ? (Utils.Random.NextDouble() * 2 - 1) * jitterSeconds : 0);
+            aimedShift = errorSeconds + (jitterSeconds > 0 ? (Utils.Random.NextDouble() * 2 - 1) * jitterSeconds : 0) + carried;
         }
         double speed = gm.pointSpeed;
         // It taps as one who hears the song: the ball reaches the marker the audio offset after the note sounds.
-        double target = MarkerZ(row, gm) + (aimedShift - gm.audioOffsetSeconds) * speed;
+        double marker = MarkerZ(row, gm);
+        double target = marker + (aimedShift - gm.audioOffsetSeconds) * speed;
         // The touch is read this frame and the hop starts the next: tap when that frame ends nearest the target.
         double step = speed * Time.unscaledDeltaTime;
         double z = ball.transform.position.Z;
-        return z + 2 * step >= target - step * 0.5;
+        if (z + 2 * step < target - step * 0.5) return false;
+        if (speed > 0)
+        {
+            double frame = Time.unscaledDeltaTime;
+            carried = Math.Clamp(aimedShift - gm.audioOffsetSeconds - (z + 2 * step - marker) / speed, -frame, frame);
+        }
+        return true;
     }
 
     static double MarkerZ(PlatformParent row, GameManager gm)

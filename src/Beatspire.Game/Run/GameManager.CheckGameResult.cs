@@ -6,7 +6,7 @@ public partial class GameManager
     /// Turns the run's counters into lasting progress: best score (posted to the song's and the total
     /// board), stars, the highest song played, experience with at most one level-up and its gem reward,
     /// the perfect rate, the values the result screens show, the best speed level, and the group's secret
-    /// song when the stars of its other three songs are high enough.
+    /// song when the stars of its other three songs are high enough; last, the run joins the song's history.
     /// </summary>
     public void CheckGameResult()
     {
@@ -52,6 +52,10 @@ public partial class GameManager
         if (speedScale > PlayerPrefsManager.GetPassDifficulty(curSongId)) PlayerPrefsManager.SetPassDifficulty(curSongId, speedScale);
 
         if (!own) OpenSecretSong();
+
+        var timing = FindFirstObjectByType<RunRecorder>()?.Timing;
+        RunHistory.Add(curSongId, new RunEntry(DateTimeOffset.UtcNow.ToUnixTimeSeconds(), totalScore, ballPass,
+            addSpeed || speedScale > 0, timing is { Count: > 0 } ? timing.Mean : null));
     }
 
     // One level at most per result: the next level above the stored one that the catalogue has a group for.

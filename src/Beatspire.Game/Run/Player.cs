@@ -34,6 +34,11 @@ public class Player : MonoBehaviorHelper
     public List<int> arrDirection = new();
     public int direction;
 
+    /// <summary>The row each queued tap leaves (beside <see cref="arrDirection"/>), and the row of the hop under way:
+    /// its note is what the landing's timing is measured against.</summary>
+    readonly List<PlatformParent?> tapRows = new(16);
+    public PlatformParent? hopRow;
+
     /// <summary>Falls started in this scene (the run's report counts them).</summary>
     public int fallCount;
 
@@ -161,18 +166,24 @@ public class Player : MonoBehaviorHelper
             return;
         }
         var gm = ResolveGameManager();
+        PlatformParent? left = null;
         if (td == TouchDirection.left || td == TouchDirection.right)
+        {
+            left = gm is { platformParents.Count: >= 2 } ? gm.platformParents[0] : null;
             td = (TouchDirection)(gm?.NextPlatformDirection() ?? 0);
+        }
         if (gm is not null && gm.isGameGuid) EventManager.DoPauseForGuid(AnimStatus.end);
         if (td == TouchDirection.right)
         {
             direction = 1;
             arrDirection.Add(1);
+            tapRows.Add(left);
         }
         else if (td == TouchDirection.left)
         {
             direction = -1;
             arrDirection.Add(-1);
+            tapRows.Add(left);
         }
         else direction = 0;
     }
@@ -218,6 +229,13 @@ public class Player : MonoBehaviorHelper
         }
         direction = arrDirection[0];
         arrDirection.RemoveAt(0);
+        // Kept in step with the directions (a direction queued from elsewhere has no row).
+        hopRow = null;
+        if (tapRows.Count > arrDirection.Count)
+        {
+            hopRow = tapRows[0];
+            tapRows.RemoveAt(0);
+        }
         if (direction > 0) MoveRight();
         else if (direction < 0) MoveLeft();
     }
@@ -304,6 +322,7 @@ public class Player : MonoBehaviorHelper
     {
         if (isGameOver) return;
         arrDirection.Clear();
+        tapRows.Clear();
         isGameOver = true;
         fallCount++;
         hop.Stop();
@@ -351,6 +370,7 @@ public class Player : MonoBehaviorHelper
         if (status != AnimStatus.start) return;
         touches?.Unbind();
         arrDirection.Clear();
+        tapRows.Clear();
         isGameOver = true;
     }
 

@@ -38,6 +38,17 @@ public class RunRecorder : MonoBehaviorHelper
 
     public SyncStats Sync { get; } = new();
 
+    /// <summary>Every timed landing's error, tap against note.</summary>
+    public TimingStats Timing { get; } = new();
+
+    /// <summary>Landings whose tap could not be timed against the song (no song running, or another pass's song).</summary>
+    public int untimedLandings;
+
+    // The landing judged this frame, timed in the late update once the song's position for the frame is known.
+    bool landingPending;
+    double landingNoteTime;
+    int landingPass;
+
     /// <summary>Points scored over the run.</summary>
     public int points;
 
@@ -69,8 +80,43 @@ public class RunRecorder : MonoBehaviorHelper
 
     void OnCheckPerfectJump(AnimStatus status)
     {
-        if (status == AnimStatus.start) landings++;
+        if (status != AnimStatus.start) return;
+        landings++;
+        var gm = gameManager;
+        if (player?.hopRow is not { } row || gm?.musicData is not { } chart || chart.Speed <= 0f)
+        {
+            untimedLandings++;
+            return;
+        }
+        landingPending = true;
+        landingNoteTime = gm.BeatOf(row.noteRhythmsIndex) * 60.0 / chart.Speed;
+        landingPass = row.passNumber;
     }
+
+    // The hop leaves in the frame it is judged, and the ball is drawn where the song is heard at the frame's
+    // end: the song's position now is the tap's time in the song.
+    protected override void LateUpdate()
+    {
+        if (!landingPending) return;
+        landingPending = false;
+        if (!sound) sound = FindFirstObjectByType<SoundManager>();
+        var gm = gameManager;
+        var source = sound?.audioSourceMusic;
+        int songPass = sound is { InLeadIn: true } ? gm?.ballPass ?? 0 : sound?.epochPass ?? 0;
+        if (sound is not { SongRunning: true } || source is null || songPass != landingPass)
+        {
+            untimedLandings++;
+            return;
+        }
+        double ms = TapErrorMs(sound.SongTime, landingNoteTime, source.pitch);
+        Timing.Add(ms);
+        gm?.uiGameManager?.ShowLandingTiming(ms);
+    }
+
+    /// <summary>A tap's error in real milliseconds (positive: late) from its song time and its note's, both in song
+    /// seconds at <paramref name="pitch"/>. The one place a landing's error is worked out: an audio offset applies here.</summary>
+    public static double TapErrorMs(double tapSongTime, double noteSongTime, float pitch) =>
+        (tapSongTime - noteSongTime) / (pitch > 0f ? pitch : 1f) * 1000.0;
 
     void OnSetComboCount(int count) => perfects++;
 

@@ -80,6 +80,36 @@ public static class GameSceneInterface
         ui.spriteSpeedScale = [raised, raised];
         ui.textSpeedLv = Label<ArtNumText>("TextSpeedLv", ui.imgSpeedLv.transform, "", UiStyle.SizeHeading, UiStyle.Gold, Alignment.MiddleRight, new Vector2(110f, 0f), new Vector2(120f, 100f), bold: true);
         ui.textSpeedLv.gameObject.SetActive(false);
+        ui.hitErrorBar = HitErrors(p);
+    }
+
+    // Under the stars: the last landings' errors about the centre line, and the early or late hint below.
+    static HitErrorBar HitErrors(Transform p)
+    {
+        var bar = Element("HitErrorBar", p);
+        bar.Place(Alignment.UpperCenter, new Vector2(0f, -310f), new Vector2(600f, 40f));
+        var errors = bar.gameObject.AddComponent<HitErrorBar>();
+        errors.halfWidth = 290f;
+        Picture("Track", bar, null, new Color(0f, 0f, 0f, 0.35f), Alignment.MiddleCenter, Vector2.Zero, new Vector2(600f, 10f));
+        Picture("Centre", bar, null, new Color(1f, 1f, 1f, 0.8f), Alignment.MiddleCenter, Vector2.Zero, new Vector2(4f, 40f));
+        errors.marks = new Image[TimingStats.RecentCapacity];
+        for (int i = 0; i < errors.marks.Length; i++)
+        {
+            errors.marks[i] = Picture("Mark", bar, null, UiStyle.Green, Alignment.MiddleCenter, Vector2.Zero, new Vector2(6f, 30f));
+            errors.marks[i].gameObject.SetActive(false);
+        }
+        errors.hintEarly = Hint("Early", bar);
+        errors.hintLate = Hint("Late", bar);
+        return errors;
+    }
+
+    static Text Hint(string key, Transform bar)
+    {
+        var label = Label("Hint" + key, bar, T(key), UiStyle.SizeBody, UiStyle.Gold, Alignment.MiddleCenter, new Vector2(0f, -60f), new Vector2(400f, 70f), bold: true);
+        label.outline = true;
+        label.outlineColor = new Color(0f, 0f, 0f, 0.45f);
+        label.gameObject.SetActive(false);
+        return label;
     }
 
     static GameObject TapToStart(Transform canvas)

@@ -30,6 +30,8 @@ static class GameSceneResults
         Picture("Dot", pivot, SpriteDot, Color.white, Alignment.UpperCenter, new Vector2(0f, -1f), new Vector2(44f));
         win.objDot = pivot.gameObject;
         win.textGamePercent = Label("TextGamePercent", p, "", 96, UiStyle.Text, Alignment.MiddleCenter, new Vector2(0f, 90f), new Vector2(320f, 140f), bold: true);
+        // Beside the dial: how the landings fell, early to late, and their mean and spread.
+        Timing(p, new Vector2(-375f, 90f), new Vector2(375f, 90f));
 
         Label("ScoreCaption", p, T("Score"), UiStyle.SizeBody, UiStyle.TextDim, Alignment.MiddleCenter, new Vector2(0f, -190f), new Vector2(600f, 70f));
         win.textScore = Label("TextScore", p, "", 88, UiStyle.Text, Alignment.MiddleCenter, new Vector2(0f, -270f), new Vector2(700f, 110f), bold: true);
@@ -102,12 +104,42 @@ static class GameSceneResults
         var bonus = Button("BtnAdsReward", o, T("GetGems") + " +" + PlayerPrefsManager.ADS_REWARD_GEM, UiStyle.Cyan, Alignment.LowerRight, new Vector2(-40f, 30f), new Vector2(420f, 120f), ui.AdsReward);
         AdMark(bonus);
 
+        Timing(p, new Vector2(-170f, -470f), new Vector2(300f, -470f));
+
         var grid = ButtonRow(p, out var row);
         grid.spacing = new Vector2(100f, 0f);
         over.buttonsPanel = row;
         HomeButton(row.transform);
         RestartButton(row.transform);
         return panel;
+    }
+
+    const int BinWidth = 14;
+
+    /// <summary>The timing summary: the histogram centred at <paramref name="histogramAt"/>, the mean and the
+    /// spread at <paramref name="figuresAt"/> (one above the other).</summary>
+    static TimingHistogram Timing(Transform p, Vector2 histogramAt, Vector2 figuresAt)
+    {
+        var box = Element("TimingHistogram", p);
+        box.Place(Alignment.MiddleCenter, histogramAt, new Vector2(TimingStats.Bins * BinWidth, 170f));
+        var histogram = box.gameObject.AddComponent<TimingHistogram>();
+        histogram.barHeight = 120f;
+        histogram.bars = new Image[TimingStats.Bins];
+        for (int i = 0; i < TimingStats.Bins; i++)
+        {
+            double centre = TimingStats.BinCentre(i);
+            var color = centre == 0 ? UiStyle.Green : Math.Abs(centre) <= HitErrorBar.HintMs ? UiStyle.Cyan : UiStyle.Gold;
+            histogram.bars[i] = Picture("Bin", box, null, color, Alignment.LowerLeft, new Vector2(i * BinWidth + 1f, 44f), new Vector2(BinWidth - 3f, 2f));
+        }
+        Picture("Centre", box, null, new Color(1f, 1f, 1f, 0.5f), Alignment.LowerCenter, new Vector2(0f, 40f), new Vector2(2f, 128f));
+        var early = Label("Early", box, T("Early"), UiStyle.SizeSmall - 8, UiStyle.TextDim, Alignment.LowerLeft, Vector2.Zero, new Vector2(140f, 40f));
+        early.alignment = Alignment.MiddleLeft;
+        var late = Label("Late", box, T("Late"), UiStyle.SizeSmall - 8, UiStyle.TextDim, Alignment.LowerRight, Vector2.Zero, new Vector2(140f, 40f));
+        late.alignment = Alignment.MiddleRight;
+        var gap = new Vector2(0f, 32f);
+        histogram.meanText = Label("TimingMean", p, "", UiStyle.SizeSmall, UiStyle.Text, Alignment.MiddleCenter, figuresAt + gap, new Vector2(320f, 56f), bold: true);
+        histogram.sdText = Label("TimingSd", p, "", UiStyle.SizeSmall, UiStyle.TextDim, Alignment.MiddleCenter, figuresAt - gap, new Vector2(320f, 56f));
+        return histogram;
     }
 
     /// <summary>The advertisement mark at a button's left, its caption moved clear of it.</summary>

@@ -128,6 +128,7 @@ public static partial class MainMenuScene
         var bg = AddImage(rt.gameObject, MenuSprites.Row, Color.white, MenuSprites.RowBorder);
         bg.raycastTarget = true;
         item.imgBgIcon = bg;
+        rt.gameObject.AddComponent<SongRowDetails>().width = 400f;
 
         // The number, or the best speed level passed; the turning ring marks the selected song.
         var ring = Picture("ImgIconSelected", rt, MenuSprites.SelectedRing, Color.white, Alignment.MiddleLeft, new Vector2(16f, 0f), new Vector2(160f));

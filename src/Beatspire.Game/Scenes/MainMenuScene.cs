@@ -136,5 +136,6 @@ public static partial class MainMenuScene
         menu.panelSecretSong = dialogs.secretSong;
         menu.panelSecretBall = dialogs.secretBall;
         menu.panelBuyGem = dialogs.buyGem;
+        SongDetailsLayout.Build(canvas);
     }
 }

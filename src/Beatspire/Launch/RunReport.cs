@@ -65,6 +65,15 @@ public static class RunReport
                 w.WriteEndObject();
             }
             else w.WriteNull("calibration");
+            var timing = recorder?.Timing ?? new TimingStats();
+            w.WriteStartObject("timing");
+            w.WriteNumber("landings", timing.Count);
+            w.WriteNumber("meanMs", Math.Round(timing.Mean, 3));
+            w.WriteNumber("sdMs", Math.Round(timing.StandardDeviation, 3));
+            w.WriteStartArray("histogram");
+            foreach (int c in timing.Histogram) w.WriteNumberValue(c);
+            w.WriteEndArray();
+            w.WriteEndObject();
             w.WriteStartObject("frames");
             w.WriteNumber("count", frames.Count);
             w.WriteNumber("meanMs", Math.Round(frames.MeanMs, 4));

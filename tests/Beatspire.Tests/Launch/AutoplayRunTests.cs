@@ -33,6 +33,26 @@ public class AutoplayRunTests
     }
 
     [Fact]
+    public void Taps_30_ms_late_read_30_ms_late_in_the_timing_of_every_landing()
+    {
+        using var data = new TempDir();
+
+        var (_, report) = Play(data, "--run-for", "120", "--autoplay-error", "30");
+
+        var timing = report.GetProperty("timing");
+        int landings = timing.GetProperty("landings").GetInt32();
+        Assert.True(landings > 100, timing.ToString());
+        Assert.InRange(timing.GetProperty("meanMs").GetDouble(), 28, 32);
+        Assert.InRange(timing.GetProperty("sdMs").GetDouble(), 0, 10);
+        var bins = timing.GetProperty("histogram").EnumerateArray().Select(b => b.GetInt32()).ToArray();
+        Assert.Equal(21, bins.Length);
+        Assert.Equal(landings, bins.Sum());
+        // All of them between 15 and 45 ms late.
+        Assert.Equal(landings, bins[12] + bins[13] + bins[14]);
+        Assert.Equal(0, report.GetProperty("falls").GetInt32());
+    }
+
+    [Fact]
     public void Taps_150_ms_late_fall_in_the_first_pass_and_the_offer_running_out_ends_the_run()
     {
         using var data = new TempDir();
