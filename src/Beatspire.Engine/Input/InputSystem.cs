@@ -48,6 +48,9 @@ public sealed class InputSystem
 
     public bool GetKeyDown(Key k) => downNow.Contains(k);
 
+    /// <summary>Some key went down this frame.</summary>
+    internal bool AnyKeyDown => downNow.Count > 0;
+
     public bool GetKey(Key k) => held.Contains(k);
 
     public bool GetKeyUp(Key k) => upNow.Contains(k);

@@ -189,6 +189,8 @@ public sealed class FocusNavigator
 
     void Gather()
     {
+        // What is within reach is read from this frame's draw lists.
+        ui.EnsurePrepared();
         reach.Clear();
         var all = host.Scenes.FindAll<Selectable>(false);
         for (int i = 0; i < all.Count; i++)

@@ -21,6 +21,9 @@ internal sealed class PointerRouter
         this.ui = ui;
     }
 
+    /// <summary>A finger is down on the interface (its moves and release still need hits).</summary>
+    internal bool HoldsFingers => fingers.Count > 0;
+
     internal void Dispatch(InputSystem input)
     {
         for (int i = 0; i < fingers.Count; i++) fingers[i].seen = false;

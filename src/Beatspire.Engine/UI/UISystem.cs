@@ -136,13 +136,22 @@ public sealed class UISystem
 
     internal void DispatchPointer()
     {
-        Prepare();
-        router.Dispatch(host.Input);
+        var input = host.Input;
+        // Hits need this frame's draw lists; a frame with no touch, wheel, key or focus ring leaves them to whoever
+        // reads them next (the window's drawing, a hit test), so a headless frame does not walk every canvas for
+        // nothing. Layout runs every frame either way.
+        if (input.touchCount > 0 || input.scrollDelta != 0f || input.AnyKeyDown || router.HoldsFingers || Focus.ringVisible) Prepare();
+        else
+        {
+            UpdateLayout();
+            SortCanvases();
+        }
+        router.Dispatch(input);
         // The focus takes the scroll keys when it moves through a list; else they scroll as before.
         if (!Focus.Process(host.Input)) router.Keys(host.Input);
     }
 
-    void EnsurePrepared()
+    internal void EnsurePrepared()
     {
         if (preparedFrame != host.Clock.frameCount) Prepare();
     }
