@@ -40,11 +40,11 @@ public static class SongAnalyser
         if (duration > MaxSeconds) return AnalysisOutcome.Refused("The song is too long: it may last 20 minutes at most.");
         if (IsSilent(mono, sampleRate)) return AnalysisOutcome.Refused("The song is silent: there is nothing to tap to.");
 
-        var frames = new SpectrumFrames(mono, sampleRate, FrameSeconds, HopSeconds);
+        var frames = new WindowedFrames(mono, sampleRate, FrameSeconds, HopSeconds);
         double frameRate = (double)sampleRate / frames.Hop;
         var strength = new OnsetStrength(frames.Count, frames.Bins, frameRate, sampleRate, frames.Size, Rms(mono) * WhiteningFloor);
         var timbre = new TimbreBlocks(frames.Count, frames.Bins, frameRate, sampleRate, frames.Size);
-        SpectralPass.Run(frames, (f, m) => { strength.Add(f, m); timbre.Add(f, m); }, progress, 0.8, cancel);
+        MagnitudePass.Run(frames, (f, m) => { strength.Add(f, m); timbre.Add(f, m); }, progress, 0.8, cancel);
         progress?.Report(0.8);
 
         var attacks = new AttackFinder(mono, sampleRate);

@@ -31,7 +31,7 @@ public class FftTests
         // A sine in the first frame only: its bin stands out there and the second frame stays empty.
         var mono = new float[4096];
         for (int i = 0; i < 1024; i++) mono[i] = (float)Math.Sin(2 * Math.PI * 64 * i / 1024.0);
-        var frames = new SpectrumFrames(mono, 44100, 1024 / 44100.0, 2048 / 44100.0);
+        var frames = new WindowedFrames(mono, 44100, 1024 / 44100.0, 2048 / 44100.0);
         var a = new float[frames.Bins];
         var b = new float[frames.Bins];
 

@@ -5,13 +5,13 @@ namespace Beatspire.Analysis.Onsets;
 /// FFTs of a stretch of frames are spread over the machine's cores; the measures then take the stretch's
 /// frames one by one on the calling thread, since each depends on the frames before it.
 /// </summary>
-internal static class SpectralPass
+internal static class MagnitudePass
 {
     private const int StretchFrames = 512;
 
     public delegate void FrameSink(int frame, ReadOnlySpan<float> magnitudes);
 
-    public static void Run(SpectrumFrames frames, FrameSink sink, IProgress<double>? progress, double progressShare, CancellationToken cancel)
+    public static void Run(WindowedFrames frames, FrameSink sink, IProgress<double>? progress, double progressShare, CancellationToken cancel)
     {
         var stretch = new float[StretchFrames][];
         for (int i = 0; i < StretchFrames; i++) stretch[i] = new float[frames.Bins];

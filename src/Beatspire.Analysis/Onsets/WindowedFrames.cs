@@ -5,13 +5,13 @@ namespace Beatspire.Analysis.Onsets;
 /// i × hop, and hands out their magnitude spectra two at a time: two real frames share one complex FFT (one as
 /// the real part, one as the imaginary part), which halves the cost of the analysis's largest step. Safe to share between threads.
 /// </summary>
-internal sealed class SpectrumFrames
+internal sealed class WindowedFrames
 {
     private readonly float[] _mono;
     private readonly double[] _window;
     private readonly Fft _fft;
 
-    public SpectrumFrames(float[] mono, int sampleRate, double frameSeconds, double hopSeconds)
+    public WindowedFrames(float[] mono, int sampleRate, double frameSeconds, double hopSeconds)
     {
         _mono = mono;
         Size = 1 << (int)Math.Round(Math.Log2(frameSeconds * sampleRate));
