@@ -64,28 +64,7 @@ public static class OwnSongSyncBench
 
     static void Write(string data, List<double> notes)
     {
-        const int rate = 44100;
-        var pcm = new short[(int)(SongSeconds * rate)];
-        foreach (var n in notes)
-            for (int i = 0, at = (int)(n * rate); i < rate / 250 && at + i < pcm.Length; i++)
-                pcm[at + i] = (short)(24000 * Math.Exp(-i / 44.1) * (i % 8 < 4 ? 1 : -1));
-        var wav = new MemoryStream();
-        var w = new BinaryWriter(wav);
-        w.Write("RIFF"u8);
-        w.Write(36 + pcm.Length * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(pcm.Length * 2);
-        foreach (var s in pcm) w.Write(s);
-        w.Flush();
-        var bytes = wav.ToArray();
+        var bytes = Beatspire.Tests.Support.ClickTrack.Wav(SongSeconds, notes);
         var hash = Convert.ToHexStringLower(SHA256.HashData(bytes))[..32];
         var folder = Path.Combine(data, ImportedSongs.Folder);
         Directory.CreateDirectory(folder);
