@@ -11,7 +11,9 @@ namespace Quillmoor.OrbitLane;
 /// <see cref="AutoPlaySettings.JitterSeconds"/> adds a random shift, so it can play worse, down to falling.
 /// On the screens it taps buttons where a player would: the free revive (then the advertisement's close
 /// control once its countdown has ended) for up to <see cref="AutoPlaySettings.Revives"/> offers, and the
-/// speed-up notice's finish button once <see cref="AutoPlaySettings.Passes"/> passes are complete.
+/// speed-up notice's finish button once <see cref="AutoPlaySettings.Passes"/> passes are complete, and with
+/// <see cref="AutoPlaySettings.Again"/> what stands between a result screen and the next run (an advertisement's
+/// close control, the level-up dialog's OK) before the restart button.
 /// </summary>
 public class AutoPlayer : MonoBehaviorHelper, IInputSource
 {
@@ -34,6 +36,9 @@ public class AutoPlayer : MonoBehaviorHelper, IInputSource
     Vector2 tapPoint;
     TimeCountDown? offerTapped;
     HouseAdOverlay? overlay;
+    GameObject? restartsOf;
+    ButtonRestart[] restarts = [];
+    UINewSong? newSong;
 
     bool releasePending;
     PlatformParent? aimedRow;
@@ -99,17 +104,38 @@ public class AutoPlayer : MonoBehaviorHelper, IInputSource
         if (passesWanted is { } passes && gameManager!.ballPass >= passes && !gameManager.resultDone
             && ui.panelUpSpeed is { activeInHierarchy: true } && ui.btnEndGame is { } finish)
             return Centre(finish, out at);
-        if (again && ui.ResultButtonsShown && Restart(ui) is { } restart) return Centre(restart, out at);
+        if (again && ui.ResultButtonsShown)
+        {
+            // An advertisement between runs covers the result screen: close it once it lets itself be closed,
+            // as a player would, or the restart below it is never reached.
+            if (!overlay) overlay = FindFirstObjectByType<HouseAdOverlay>();
+            if (overlay is { IsShowing: true })
+                return overlay is { CloseAllowed: true, CloseButton: { } close } && Centre(close, out at);
+            // A level gained opens its dialog over the result screen: take the reward as it is.
+            if (ui.panelNewSong is { activeInHierarchy: true } levelUp)
+            {
+                newSong ??= levelUp.GetComponent<UINewSong>();
+                var ok = newSong?.btnCloseShow is { isActiveAndEnabled: true } show ? show : newSong?.btnCloseHide;
+                return ok is { isActiveAndEnabled: true } && Centre(ok, out at);
+            }
+            if (Restart(ui) is { } restart) return Centre(restart, out at);
+        }
         return false;
     }
 
-    // The restart button of the result screen on display, once it can be pressed.
-    static ButtonRestart? Restart(UIGameManager ui)
+    // The restart button of the result screen on display, once it can be pressed. The screens' buttons are
+    // looked up once per screen: this is asked every frame the screen shows.
+    ButtonRestart? Restart(UIGameManager ui)
     {
         var panel = ui.ScreenName == "win" ? ui.panelWin : ui.panelGameOver;
         if (panel is null) return null;
-        foreach (var b in panel.GetComponentsInChildren<ButtonRestart>())
-            if (b.isActiveAndEnabled && !b.isSwitchScene) return b;
+        if (!ReferenceEquals(panel, restartsOf))
+        {
+            restartsOf = panel;
+            restarts = panel.GetComponentsInChildren<ButtonRestart>(includeInactive: true);
+        }
+        foreach (var b in restarts)
+            if (b && b.isActiveAndEnabled && !b.isSwitchScene) return b;
         return null;
     }
 

@@ -6,7 +6,8 @@ namespace Beatspire.Launch;
 /// <summary>
 /// The frame meter of a launch, and with --report-every the report written again at each interval while the
 /// game runs: each such report has the frames of its own interval, and the meter starts over, so an hour of
-/// frames is never held at once.
+/// frames is never held at once. Without a report nothing is measured: a player's evening in the window would
+/// otherwise keep every frame's time until the game is closed.
 /// </summary>
 public sealed class ReportMeter(LaunchOptions options, Host host)
 {
@@ -17,10 +18,16 @@ public sealed class ReportMeter(LaunchOptions options, Host host)
 
     public double WallSeconds => wall.Elapsed.TotalSeconds;
 
-    public void Begin() => Frames.Begin();
+    readonly bool measuring = options.ReportPath is not null;
+
+    public void Begin()
+    {
+        if (measuring) Frames.Begin();
+    }
 
     public void End(double gameSeconds)
     {
+        if (!measuring) return;
         Frames.End(gameSeconds);
         if (WallSeconds < nextReport || options.ReportPath is not { } target) return;
         nextReport = WallSeconds + options.ReportEverySeconds!.Value;

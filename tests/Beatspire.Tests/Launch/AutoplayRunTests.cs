@@ -163,4 +163,18 @@ public class AutoplayRunTests
         var frames = JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("frames").GetProperty("count").GetInt32();
         Assert.InRange(frames, 1, 600 * 60 - 1);
     }
+    [Fact]
+    public void Again_carries_on_past_the_level_up_dialog_and_the_advertisement_between_runs()
+    {
+        // The fifth won run gains a level (its dialog covers the win screen) and the first interstitial shows
+        // at about the same time: both used to leave the automatic player tapping a covered restart button.
+        using var data = new TempDir();
+        string[] args = ["--headless", "--autoplay", "--autoplay-again", "--autoplay-passes", "1", "--play", "0", "--seed", "1",
+            "--run-for", "1500", "--data-dir", data.Path, "--server", "http://127.0.0.1:9"];
+        var r = Executable.Run(args, TimeSpan.FromSeconds(180));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
+        var prefs = JsonDocument.Parse(Executable.Run(["--dump-prefs", "--data-dir", data.Path], TimeSpan.FromSeconds(60)).Output).RootElement;
+        int runs = prefs.GetProperty("history0").GetString()!.Split(';').Length;
+        Assert.True(runs >= 10, $"{runs} runs kept in 1500 s of game time");
+    }
 }
