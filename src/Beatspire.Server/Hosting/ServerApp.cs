@@ -60,7 +60,7 @@ public static class ServerApp
         services.AddSingleton<PushStore>();
         services.AddSingleton<PushHub>();
         services.AddSingleton<OperatorKey>();
-        services.AddHostedService<PushPoller>();
+        services.AddHostedService<PushListener>();
 
         services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(paths.InData("keys")));
         // The documents the game reads and sends are written by the shared generated metadata, under the web defaults.

@@ -22,6 +22,8 @@ public sealed class PushStore(Database db, TimeProvider clock)
             var now = clock.GetUtcNow();
             await Sql.ExecuteAsync(c, t, "INSERT INTO push_messages (id, title, body, sent_at) VALUES (@id, @title, @body, @now)",
                 cancel, ("@id", id), ("@title", title), ("@body", body), ("@now", now.ToUnixTimeMilliseconds()));
+            // Sent on commit: the other server processes read the message then.
+            await db.SignalAsync(c, t, PushListener.SignalChannel, id.ToString(System.Globalization.CultureInfo.InvariantCulture), cancel);
             return new PushMessage(id, title, body, DateTimeOffset.FromUnixTimeMilliseconds(now.ToUnixTimeMilliseconds()));
         }, cancel);
 
