@@ -80,6 +80,9 @@ public static class ServerApp
             services.Configure<ForwardedHeadersOptions>(forwarded =>
             {
                 forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+                // The framework also trusts loopback by default: only the addresses named here may speak for a client.
+                forwarded.KnownIPNetworks.Clear();
+                forwarded.KnownProxies.Clear();
                 foreach (var proxy in settings.KnownProxies)
                     forwarded.KnownProxies.Add(IPAddress.Parse(proxy));
             });
