@@ -18,6 +18,10 @@ server_args=("$@")
 [[ "$count" =~ ^[1-9][0-9]*$ ]] || { echo "usage: deploy/run.sh [N] [-- SERVER-ARGS...]" >&2; exit 2; }
 PORT=${PORT:-5380}
 PG_PORT=${PG_PORT:-$((PORT + 100))}
+# Debian keeps PostgreSQL's server programs out of PATH, under its version's folder.
+if ! command -v initdb >/dev/null 2>&1 && ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1; then
+  PATH="$(dirname "$(ls /usr/lib/postgresql/*/bin/initdb | sort -V | tail -n 1)"):$PATH"
+fi
 NGINX=$(command -v nginx || echo /usr/sbin/nginx)
 for tool in initdb pg_ctl psql curl; do
   command -v "$tool" >/dev/null 2>&1 || { echo "$tool is not installed" >&2; exit 2; }
