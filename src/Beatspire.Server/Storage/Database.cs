@@ -34,6 +34,13 @@ public abstract class Database : IAsyncDisposable
     }
 
     /// <summary>
+    /// Makes writers of one kind take turns: held from here until the transaction ends. Nothing where the writer
+    /// is alone.
+    /// </summary>
+    public virtual Task TakeTurnAsync(DbConnection connection, DbTransaction transaction, long turn, CancellationToken cancel) =>
+        Task.CompletedTask;
+
+    /// <summary>
     /// Signals every process listening on <paramref name="channel"/> once the transaction commits; nothing where the
     /// writer is alone.
     /// </summary>

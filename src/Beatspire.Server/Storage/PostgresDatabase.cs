@@ -67,6 +67,9 @@ public sealed class PostgresDatabase(string connectionString) : Database
         }
     }
 
+    public override Task TakeTurnAsync(DbConnection connection, DbTransaction transaction, long turn, CancellationToken cancel) =>
+        Sql.ExecuteAsync(connection, transaction, "SELECT pg_advisory_xact_lock(@turn)", cancel, ("@turn", turn));
+
     public override Task SignalAsync(DbConnection connection, DbTransaction transaction, string channel, string payload, CancellationToken cancel) =>
         Sql.ExecuteAsync(connection, transaction, "SELECT pg_notify(@channel, @payload)", cancel, ("@channel", channel), ("@payload", payload));
 

@@ -37,6 +37,29 @@ public sealed class CrossServerPushTests
     }
 
     [SkippableFact]
+    public async Task Messages_published_at_once_on_both_servers_reach_every_subscriber_all_and_in_rising_order()
+    {
+        Stores.SkipUnavailable(Stores.Postgres);
+        await using var schema = await Stores.NewSchemaAsync();
+        await using var a = await ServerHost.StartAsync(settings: new { OperatorKey = Key }, sharedDatabase: schema.ConnectionString);
+        await using var b = await ServerHost.StartAsync(settings: new { OperatorKey = Key }, sharedDatabase: schema.ConnectionString);
+        using var onA = await SubscribeAsync(a);
+        using var onB = await SubscribeAsync(b);
+
+        // The game drops an id below one it has seen (a repeat after a reconnect): ids must arrive rising.
+        const int Each = 15;
+        await Task.WhenAll(Enumerable.Range(0, 2 * Each).Select(i => PublishAsync(i % 2 == 0 ? a : b, $"m{i}")));
+        foreach (var stream in new[] { onA, onB })
+        {
+            var ids = new List<long>();
+            for (var i = 0; i < 2 * Each; i++)
+                ids.Add((await stream.NextAsync(TimeSpan.FromSeconds(10))).Data.GetProperty("id").GetInt64());
+            Assert.Equal(ids.Order(), ids);
+            Assert.Equal(2 * Each, ids.Distinct().Count());
+        }
+    }
+
+    [SkippableFact]
     public async Task A_server_that_lost_its_database_connections_listens_again_and_passes_on_what_it_missed()
     {
         Stores.SkipUnavailable(Stores.Postgres);
