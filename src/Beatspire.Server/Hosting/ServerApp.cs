@@ -60,7 +60,7 @@ public static class ServerApp
         services.AddSingleton<PushStore>();
         services.AddSingleton<PushHub>();
         services.AddSingleton<OperatorKey>();
-        services.AddHostedService<PushPoller>();
+        services.AddHostedService<PushListener>();
 
         services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(paths.InData("keys")));
         // The documents the game reads and sends are written by the shared generated metadata, under the web defaults.
@@ -80,6 +80,9 @@ public static class ServerApp
             services.Configure<ForwardedHeadersOptions>(forwarded =>
             {
                 forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor;
+                // The framework also trusts loopback by default: only the addresses named here may speak for a client.
+                forwarded.KnownIPNetworks.Clear();
+                forwarded.KnownProxies.Clear();
                 foreach (var proxy in settings.KnownProxies)
                     forwarded.KnownProxies.Add(IPAddress.Parse(proxy));
             });

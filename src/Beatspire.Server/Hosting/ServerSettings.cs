@@ -51,6 +51,9 @@ public sealed class ServerSettings
     /// <summary>Most push subscribers one server process holds at once.</summary>
     public int MaxSubscribers { get; set; } = 10_000;
 
-    /// <summary>Addresses of load balancers whose X-Forwarded-For is believed (the rate limit then counts the real client).</summary>
+    /// <summary>
+    /// Addresses of load balancers whose X-Forwarded-For is believed (the rate limit then counts the real client);
+    /// no other address is, loopback included. Empty: the header is ignored.
+    /// </summary>
     public string[] KnownProxies { get; set; } = [];
 }

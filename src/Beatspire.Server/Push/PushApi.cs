@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Beatspire.Server.Hosting;
 using Beatspire.Server.Players;
+using Beatspire.Server.Storage;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.HttpResults;
 using Microsoft.AspNetCore.Http.Json;
@@ -26,7 +27,7 @@ public static class PushApi
     }
 
     private static async Task<Results<Ok<PushMessage>, ValidationProblem, ProblemHttpResult>> Publish(
-        PublishRequest request, HttpRequest http, OperatorKey key, PushStore store, PushHub hub, ILogger<PushHub> log, CancellationToken cancel)
+        PublishRequest request, HttpRequest http, OperatorKey key, PushStore store, PushHub hub, Database db, ILogger<PushHub> log, CancellationToken cancel)
     {
         switch (key.Check(http))
         {
@@ -46,7 +47,10 @@ public static class PushApi
         if (errors.Count > 0)
             return TypedResults.ValidationProblem(errors);
         var message = await store.AddAsync(request.Title!, request.Body!, cancel);
-        hub.Deliver(message);
+        // Where several processes share the database, each one (this too) hands messages over from its listener, which
+        // reads them in id order; handing this one over here could put it before a lower id still on its way.
+        if (!db.IsShared)
+            hub.Deliver(message);
         log.LogInformation("Published push message {Id} to {Subscribers} subscribers here", message.Id, hub.Count);
         return TypedResults.Ok(message);
     }

@@ -6,6 +6,9 @@ namespace Beatspire.Server.Push;
 /// <summary>Registrations (token hashes only) and the topic's messages, kept for replay and for other server processes.</summary>
 public sealed class PushStore(Database db, TimeProvider clock)
 {
+    // The advisory lock publishes take turns on (the schema's migration holds another).
+    private const long PublishTurn = 74658;
+
     public Task<Registration> RegisterAsync(CancellationToken cancel) =>
         db.WriteAsync(async (c, t) =>
         {
@@ -18,10 +21,15 @@ public sealed class PushStore(Database db, TimeProvider clock)
     public Task<PushMessage> AddAsync(string title, string body, CancellationToken cancel) =>
         db.WriteAsync(async (c, t) =>
         {
+            // One publish at a time across server processes, so that ids commit in the order they are taken: the game
+            // and the event stream skip an id below one already sent, and a later id committed first would hide it.
+            await db.TakeTurnAsync(c, t, PublishTurn, cancel);
             var id = await db.NextValueAsync(c, t, "push_seq", cancel);
             var now = clock.GetUtcNow();
             await Sql.ExecuteAsync(c, t, "INSERT INTO push_messages (id, title, body, sent_at) VALUES (@id, @title, @body, @now)",
                 cancel, ("@id", id), ("@title", title), ("@body", body), ("@now", now.ToUnixTimeMilliseconds()));
+            // Sent on commit: the other server processes read the message then.
+            await db.SignalAsync(c, t, PushListener.SignalChannel, id.ToString(System.Globalization.CultureInfo.InvariantCulture), cancel);
             return new PushMessage(id, title, body, DateTimeOffset.FromUnixTimeMilliseconds(now.ToUnixTimeMilliseconds()));
         }, cancel);
 

@@ -8,7 +8,7 @@ namespace Beatspire.Server.Storage;
 /// </summary>
 public abstract class Database : IAsyncDisposable
 {
-    /// <summary>True when other server processes may write the same database (push messages must then be polled).</summary>
+    /// <summary>True when other server processes may write the same database (push messages then come through signals).</summary>
     public abstract bool IsShared { get; }
 
     /// <summary>Runs read-only work on a connection of its own.</summary>
@@ -32,6 +32,28 @@ public abstract class Database : IAsyncDisposable
             values[i] = await NextValueAsync(connection, transaction, counter, cancel);
         return values;
     }
+
+    /// <summary>
+    /// Makes writers of one kind take turns: held from here until the transaction ends. Nothing where the writer
+    /// is alone.
+    /// </summary>
+    public virtual Task TakeTurnAsync(DbConnection connection, DbTransaction transaction, long turn, CancellationToken cancel) =>
+        Task.CompletedTask;
+
+    /// <summary>
+    /// Signals every process listening on <paramref name="channel"/> once the transaction commits; nothing where the
+    /// writer is alone.
+    /// </summary>
+    public virtual Task SignalAsync(DbConnection connection, DbTransaction transaction, string channel, string payload, CancellationToken cancel) =>
+        Task.CompletedTask;
+
+    /// <summary>
+    /// Listens on <paramref name="channel"/> on a connection of its own: calls <paramref name="listening"/> once the
+    /// signals flow, then <paramref name="received"/> for each one, until <paramref name="cancel"/>; throws when the
+    /// connection is lost. Where the writer is alone no signal ever comes.
+    /// </summary>
+    public virtual Task ListenAsync(string channel, Action listening, Action<string> received, CancellationToken cancel) =>
+        Task.Delay(Timeout.Infinite, cancel);
 
     /// <summary>Appended to a SELECT that reads a row the transaction is about to change ("" where the writer is alone).</summary>
     public abstract string LockRowSuffix { get; }

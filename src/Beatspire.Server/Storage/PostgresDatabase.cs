@@ -6,7 +6,13 @@ namespace Beatspire.Server.Storage;
 /// <summary>PostgreSQL through Npgsql, for several stateless server processes sharing one database.</summary>
 public sealed class PostgresDatabase(string connectionString) : Database
 {
+    private static readonly TimeSpan ListenProbeInterval = TimeSpan.FromSeconds(10);
+
     private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(WithAutoPrepare(connectionString));
+
+    // Listening holds one connection for as long as it lives: outside the pool, so that its loss does not touch
+    // the connections the requests use.
+    private readonly NpgsqlDataSource listenSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }.ConnectionString);
 
     // The same few statements run all day (the rank query plans eight subqueries): let Npgsql prepare them once per
     // connection, unless the connection string says otherwise.
@@ -61,6 +67,31 @@ public sealed class PostgresDatabase(string connectionString) : Database
         }
     }
 
+    public override Task TakeTurnAsync(DbConnection connection, DbTransaction transaction, long turn, CancellationToken cancel) =>
+        Sql.ExecuteAsync(connection, transaction, "SELECT pg_advisory_xact_lock(@turn)", cancel, ("@turn", turn));
+
+    public override Task SignalAsync(DbConnection connection, DbTransaction transaction, string channel, string payload, CancellationToken cancel) =>
+        Sql.ExecuteAsync(connection, transaction, "SELECT pg_notify(@channel, @payload)", cancel, ("@channel", channel), ("@payload", payload));
+
+    public override async Task ListenAsync(string channel, Action listening, Action<string> received, CancellationToken cancel)
+    {
+        // LISTEN takes a name, not a parameter: only a plain identifier is let through.
+        if (channel.Length == 0 || !channel.All(ch => char.IsAsciiLetterLower(ch) || char.IsAsciiDigit(ch) || ch == '_'))
+            throw new ArgumentOutOfRangeException(nameof(channel));
+        await using var connection = await listenSource.OpenConnectionAsync(cancel);
+        connection.Notification += (_, e) => received(e.Payload);
+        await using (var listen = new NpgsqlCommand($"LISTEN {channel}", connection))
+            await listen.ExecuteNonQueryAsync(cancel);
+        listening();
+        await using var probe = new NpgsqlCommand("SELECT 1", connection);
+        while (true)
+        {
+            // A database that vanished without closing the socket says nothing: a quiet connection is probed now and then.
+            if (!await connection.WaitAsync(ListenProbeInterval, cancel))
+                await probe.ExecuteScalarAsync(cancel);
+        }
+    }
+
     // The counter name is one of two constants, never outside input.
     public override string NextValueSql(string counter) => Counters.Contains(counter)
         ? $"SELECT nextval('{counter}')"
@@ -79,5 +110,9 @@ public sealed class PostgresDatabase(string connectionString) : Database
         return [.. values];
     }
 
-    public override ValueTask DisposeAsync() => source.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await listenSource.DisposeAsync();
+        await source.DisposeAsync();
+    }
 }

@@ -25,6 +25,31 @@ public sealed class ProtectionTests
         Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("/healthz")).StatusCode);
     }
 
+    [Theory]
+    [InlineData(new[] { "127.0.0.1" }, true)]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "10.9.8.7" }, false)]
+    public async Task Behind_a_known_proxy_the_rate_limit_counts_each_forwarded_client_and_otherwise_the_connection(string[] knownProxies, bool perClient)
+    {
+        // The test connects from 127.0.0.1: only the first row names it as the proxy.
+        await using var server = await ServerHost.StartAsync(settings: new { RateLimit = new { PermitsPerSecond = 1, Burst = 3 }, KnownProxies = knownProxies });
+        Task<HttpResponseMessage> From(string client)
+        {
+            var request = new HttpRequestMessage(HttpMethod.Get, "/config/songconfig.csv");
+            request.Headers.Add("X-Forwarded-For", client);
+            return server.Client.SendAsync(request);
+        }
+        for (var i = 0; i < 10; i++)
+            await From("203.0.113.1");
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await From("203.0.113.1")).StatusCode);
+        // A refill may land between two requests, but not three in a row.
+        var other = new[] { await From("203.0.113.2"), await From("203.0.113.2"), await From("203.0.113.2") };
+        if (perClient)
+            Assert.All(other, r => Assert.Equal(HttpStatusCode.OK, r.StatusCode));
+        else
+            Assert.Contains(other, r => r.StatusCode == HttpStatusCode.TooManyRequests);
+    }
+
     [Fact]
     public async Task The_default_limit_lets_a_game_launch_burst_through()
     {
