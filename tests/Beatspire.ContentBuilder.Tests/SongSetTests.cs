@@ -47,7 +47,7 @@ public class SongSetTests
         {
             string file = Path.GetFileName(s.SourcePath);
             // Charted notes lie at least a beat apart.
-            Assert.True(s.Song.BeatSeconds >= 0.190, $"{file}: charted notes {s.Song.BeatSeconds * 1000:F0} ms apart");
+            Assert.True(s.Song.BeatSeconds >= TuneCoverage.MinTapSeconds, $"{file}: charted notes {s.Song.BeatSeconds * 1000:F0} ms apart");
             if (s.Song.Composer == "original") { Assert.False(tempos.ContainsKey(file), $"{file} is an original piece"); continue; }
             Assert.True(tempos.TryGetValue(file, out var c), $"{file} has no customary tempo in content-src/tempos.txt");
             Assert.True(c.Holds(s.Song.Tempo), $"{file}: {c.Note} = {c.Played(s.Song.Tempo):F0}, customarily {c.Tempo}");

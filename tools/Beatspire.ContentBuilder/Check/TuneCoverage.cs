@@ -4,9 +4,9 @@ namespace Beatspire.ContentBuilder.Check;
 
 /// <summary>
 /// How much of the tune a song's chart asks the player to tap. A melody note is tappable when the next melody
-/// note (or, for the last, the song's end) comes at least <see cref="MinTapSeconds"/> after it: a run too fast
-/// to tap leaves only its last note tappable, a short pickup leaves the long note after it tappable, and the
-/// tappable notes of a tune are always far enough apart to be tapped one after the other. A melody note is
+/// note (or, for the last, the song's end) comes at least <see cref="MinTapSeconds"/> after it: of a run too
+/// fast to tap only the note it runs into is tappable, a short pickup leaves the long note after it tappable,
+/// and the tappable notes of a tune are always far enough apart to be tapped one after the other. A melody note is
 /// charted when its whole beat carries a chart note.
 /// </summary>
 internal sealed record TuneCoverage(int Melody, int Tappable, int Charted, int ChartedTappable)
