@@ -112,6 +112,20 @@ public class ContentCheckTests
     }
 
     [Fact]
+    public void A_source_whose_chart_leaves_the_tune_untapped_fails_by_name()
+    {
+        var (status, output) = Check(root =>
+        {
+            ShipSong0(root, Song0);
+            root.Write(Path.Combine(root.Paths.Sources, "00-ode.song"),
+                "title: Ode to Joy\ncomposer: x\ntempo: 100\nkey: D\n[A]\nmelody: F#4 F~ G~ A | A G~ F~ E | D D~ E~ F | F:1.5 E:0.5 E:2\n");
+        });
+        Assert.Equal(1, status);
+        Assert.Matches(@"tune song0\s+Ode to Joy\s+melody\s+15 notes\s+tappable\s+15\s+charted\s+8 \(\s+8 tappable\)\s+coverage\s+53\.3 %\s+FAILED", output);
+        Assert.Contains("FAILED: 00-ode.song (Ode to Joy): the chart taps 8 of the tune's 15 tappable notes, under 80 %", output);
+    }
+
+    [Fact]
     public void Translation_tables_must_hold_every_english_key()
     {
         var (status, output) = Check(root =>

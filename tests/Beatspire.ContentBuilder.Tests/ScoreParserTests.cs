@@ -49,6 +49,17 @@ public class ScoreParserTests
         Assert.Equal([55, 59, 65], chords[3].Keys);
     }
 
+    [Fact]
+    public void A_style_beat_plays_the_chord_style_in_longer_beats_than_the_chart()
+    {
+        // A chart in eighths under a waltz in quarters: bass, chord, chord, two chart beats each.
+        var song = Parse("[A]\nmelody: G4:5 D:1\nchords: G:6", extra: "style: waltz\nstyle beat: 2");
+        var chords = song.Notes.Where(n => n.Voice == ScoreParser.ChordVoiceIndex).ToList();
+        Assert.Equal([0.0, 2.0, 4.0], chords.Select(n => n.Start));
+        Assert.All(chords, n => Assert.Equal(2.0, n.Duration));
+        Assert.Equal([43], chords[0].Keys);
+    }
+
     [Theory]
     [InlineData("title: A, B\ncomposer: x\ntempo: 90\nkey: C\n[A]\nmelody: C4", "may not contain a comma")]
     [InlineData("title: A\ncomposer: x\ntempo: 90\nkey: H\n[A]\nmelody: C4", "unknown key")]
@@ -65,6 +76,7 @@ public class ScoreParserTests
     [InlineData("title: A\ncomposer: x\ntempo: 90\nkey: C\n[A]\nmelody: C4 D\nchords: Q:2", "cannot read the chord \"Q:2\"")]
     [InlineData("title: A\ncomposer: x\ntempo: 90\nkey: C\nstyle: disco\n[A]\nmelody: C4 D", "unknown style")]
     [InlineData("title: A\ncomposer: x\ntempo: 90\nkey: C\nspeed: 3\n[A]\nmelody: C4", "unknown field \"speed\"")]
+    [InlineData("title: A\ncomposer: x\ntempo: 90\nkey: C\nstyle beat: 0\n[A]\nmelody: C4", "style beat must be")]
     public void A_bad_source_is_refused_with_a_reason(string source, string reason)
     {
         if (reason.Length == 0)

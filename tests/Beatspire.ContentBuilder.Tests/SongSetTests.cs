@@ -1,4 +1,5 @@
 using Beatspire.ContentBuilder.Build;
+using Beatspire.ContentBuilder.Check;
 
 namespace Beatspire.ContentBuilder.Tests;
 
@@ -13,7 +14,8 @@ public class SongSetTests
         Assert.Equal(40, Songs.Count);
         foreach (var s in Songs)
         {
-            Assert.InRange(s.Song.Tempo, 80, 200);
+            // The game needs no more than a chart beat of 190 ms, the closest taps it asks for.
+            Assert.InRange(s.Song.Tempo, 80, (int)(60 / TuneCoverage.MinTapSeconds));
             Assert.InRange(s.Song.ChartSeconds, 60, 150);
             Assert.NotEmpty(s.Song.Separators);
         }
@@ -32,6 +34,9 @@ public class SongSetTests
         Assert.Equal(string.Join("\n", Songs.Select(s => s.CatalogueLine)), File.ReadAllText(paths.Catalogue));
         string credits = File.ReadAllText(paths.Credits);
         Assert.All(Songs, s => Assert.Contains($"| {s.Id} | {s.Song.Title} | {s.Song.Composer} |", credits));
+        // A passage at its own speed is credited with its customary tempo beside the piece's.
+        foreach (var p in CustomaryTempo.Read(paths.Tempos).Values.Where(t => t.Section.Length > 0))
+            Assert.Contains($"{p.Remark}: {p.Note} = {p.Tempo}", credits);
     }
 
     [Fact]
@@ -41,13 +46,26 @@ public class SongSetTests
         foreach (var s in Songs)
         {
             string file = Path.GetFileName(s.SourcePath);
-            // Charted notes lie at least a beat apart: at 200 beats a minute, 300 ms.
-            Assert.True(s.Song.BeatSeconds >= 0.190, $"{file}: charted notes {s.Song.BeatSeconds * 1000:F0} ms apart");
+            // Charted notes lie at least a beat apart.
+            Assert.True(s.Song.BeatSeconds >= TuneCoverage.MinTapSeconds, $"{file}: charted notes {s.Song.BeatSeconds * 1000:F0} ms apart");
             if (s.Song.Composer == "original") { Assert.False(tempos.ContainsKey(file), $"{file} is an original piece"); continue; }
             Assert.True(tempos.TryGetValue(file, out var c), $"{file} has no customary tempo in content-src/tempos.txt");
             Assert.True(c.Holds(s.Song.Tempo), $"{file}: {c.Note} = {c.Played(s.Song.Tempo):F0}, customarily {c.Tempo}");
+            foreach (var (key, p) in tempos.Where(t => t.Key.StartsWith(file + ":", StringComparison.Ordinal)))
+            {
+                Assert.Contains($"[{p.Section}]", s.SourceText);
+                Assert.True(p.Holds(s.Song.Tempo), $"{key}: {p.Note} = {p.Played(s.Song.Tempo):F0}, customarily {p.Tempo}");
+            }
         }
-        Assert.All(tempos.Keys, f => Assert.Contains(Songs, s => Path.GetFileName(s.SourcePath) == f));
+        Assert.All(tempos.Keys, f => Assert.Contains(Songs, s => Path.GetFileName(s.SourcePath) == CustomaryTempo.FileOf(f)));
+    }
+
+    [Fact]
+    public void Every_chart_taps_the_tune_wherever_it_can_be_tapped()
+    {
+        var thin = Songs.Select(s => (s, Tune: TuneCoverage.Of(s.Song))).Where(x => !x.Tune.MeetsGoal)
+            .Select(x => $"{Path.GetFileName(x.s.SourcePath)}: {x.Tune.ChartedTappable} of {x.Tune.Tappable} tappable melody notes charted");
+        Assert.Empty(thin);
     }
 
     [Fact]

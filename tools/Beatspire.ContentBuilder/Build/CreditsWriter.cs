@@ -18,11 +18,18 @@ internal static class CreditsWriter
         text.Append("| Song | Title | Composer | Notes | Tempo | Customary tempo |\n|---|---|---|---|---|---|\n");
         foreach (var s in songs)
         {
+            string file = Path.GetFileName(s.SourcePath);
             string played = $"{s.Song.Tempo} beats a minute", customary = "";
-            if (tempos.TryGetValue(Path.GetFileName(s.SourcePath), out var c))
+            if (tempos.TryGetValue(file, out var c))
             {
-                played = string.Create(CultureInfo.InvariantCulture, $"{c.Note} = {c.Played(s.Song.Tempo):0.#}");
+                played = Played(c, s.Song.Tempo);
                 customary = $"{c.Note} = {c.Tempo}" + (c.Remark.Length > 0 ? $" ({c.Remark})" : "");
+                // A passage that goes at its own speed follows the piece's tempo, named by its remark.
+                foreach (var p in tempos.Where(t => t.Key.StartsWith(file + ":", StringComparison.Ordinal)).Select(t => t.Value))
+                {
+                    played += $"; {p.Remark}: {Played(p, s.Song.Tempo)}";
+                    customary += $"; {p.Remark}: {p.Note} = {p.Tempo}";
+                }
             }
             text.Append($"| {s.Id} | {s.Song.Title} | {s.Song.Composer} | {s.Song.Credit} | {played} | {customary} |\n");
         }
@@ -31,4 +38,6 @@ internal static class CreditsWriter
         text.Append('\n');
         return text.ToString();
     }
+
+    private static string Played(CustomaryTempo c, int chartTempo) => string.Create(CultureInfo.InvariantCulture, $"{c.Note} = {c.Played(chartTempo):0.#}");
 }

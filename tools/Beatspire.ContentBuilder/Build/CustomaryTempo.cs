@@ -3,10 +3,12 @@ using System.Globalization;
 namespace Beatspire.ContentBuilder.Build;
 
 /// <summary>
-/// How fast a well-known piece is customarily performed (content-src/tempos.txt): the counted note, how many
-/// chart beats make that note in the song's source, and that note's customary count a minute.
+/// How fast a well-known piece, or one passage of it, is customarily performed (content-src/tempos.txt): the
+/// counted note, how many chart beats make that note in the song's source, and that note's customary count a
+/// minute. A passage (a section of the source, "file:section") that goes at its own speed writes its notes
+/// with their own share of the chart's beat, and has a line of its own.
 /// </summary>
-internal sealed record CustomaryTempo(string Note, double BeatsPerNote, int Tempo, string Remark)
+internal sealed record CustomaryTempo(string Note, double BeatsPerNote, int Tempo, string Remark, string Section = "")
 {
     /// <summary>The game plays a piece within this share of its customary tempo.</summary>
     public const double Tolerance = 0.2;
@@ -16,7 +18,10 @@ internal sealed record CustomaryTempo(string Note, double BeatsPerNote, int Temp
 
     public bool Holds(int chartTempo) => Math.Abs(Played(chartTempo) / Tempo - 1) <= Tolerance + 1e-9;
 
-    /// <summary>The table by source file name; empty when the file does not exist.</summary>
+    /// <summary>The source file a line names: the part before a passage's ":section".</summary>
+    public static string FileOf(string key) => key.Split(':')[0];
+
+    /// <summary>The table by source file name (a passage by "file:section"); empty when the file does not exist.</summary>
     public static Dictionary<string, CustomaryTempo> Read(string path)
     {
         var table = new Dictionary<string, CustomaryTempo>(StringComparer.Ordinal);
@@ -30,7 +35,9 @@ internal sealed record CustomaryTempo(string Note, double BeatsPerNote, int Temp
             if (f.Length < 4 || !double.TryParse(f[2], NumberStyles.Float, CultureInfo.InvariantCulture, out double per) || per <= 0
                 || !int.TryParse(f[3], NumberStyles.None, CultureInfo.InvariantCulture, out int tempo) || tempo <= 0)
                 throw new InvalidDataException($"content-src/tempos.txt:{i + 1}: expected \"file note beats tempo [remark]\", found \"{line}\"");
-            if (!table.TryAdd(f[0], new CustomaryTempo(f[1], per, tempo, f.Length > 4 ? f[4].Trim() : "")))
+            int colon = f[0].IndexOf(':');
+            string section = colon < 0 ? "" : f[0][(colon + 1)..];
+            if (!table.TryAdd(f[0], new CustomaryTempo(f[1], per, tempo, f.Length > 4 ? f[4].Trim() : "", section)))
                 throw new InvalidDataException($"content-src/tempos.txt:{i + 1}: {f[0]} is listed twice");
         }
         return table;

@@ -82,8 +82,18 @@ internal sealed class ContentCheck(Build.ContentPaths paths, TextWriter log, boo
         catch (Score.ScoreException e) { return [$"song sources: {e.Message}"]; }
         var problems = songs.SelectMany(s => MelodyCheck.Problems(s.SourceText, Path.GetFileName(s.SourcePath)).Select(p => $"{Path.GetFileName(s.SourcePath)} ({s.Song.Title}): {p}")).ToList();
         log.WriteLine($"melodies: {songs.Count} sources, {problems.Count} out of register or range");
+        foreach (var s in songs)
+        {
+            var tune = TuneCoverage.Of(s.Song);
+            log.WriteLine(TuneLine(s, tune));
+            if (!tune.MeetsGoal)
+                problems.Add(FormattableString.Invariant($"{Path.GetFileName(s.SourcePath)} ({s.Song.Title}): the chart taps {tune.ChartedTappable} of the tune's {tune.Tappable} tappable notes, under {TuneCoverage.Goal:P0}"));
+        }
         return problems;
     }
+
+    private static string TuneLine(Build.SongEntry s, TuneCoverage t) => string.Create(CultureInfo.InvariantCulture,
+        $"tune {s.Mp3Name,-7} {Trim(s.Song.Title),-28} melody {t.Melody,4} notes  tappable {t.Tappable,4}  charted {t.Charted,4} ({t.ChartedTappable,4} tappable)  coverage {t.Share * 100,5:F1} %  {(t.MeetsGoal ? "ok" : "FAILED")}");
 
     private static string Line(SongFigures f)
     {

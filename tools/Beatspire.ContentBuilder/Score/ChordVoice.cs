@@ -20,7 +20,8 @@ internal static partial class ChordVoice
     [GeneratedRegex(@"^(?:(?<root>[A-G](?:#|b)?)(?<q>maj7|m7|m6|m|7|dim|aug|sus4|6)?(?:/(?<bass>[A-G](?:#|b)?))?|(?<rest>r))(?::(?<dur>\d+(?:\.\d+)?(?:/\d+)?))?$")]
     private static partial Regex ChordToken();
 
-    public static (List<ScoreNote> Notes, double Length) Parse(IEnumerable<string> tokens, string style, int voice, string where)
+    /// <param name="styleBeat">chart beats to one beat of the style: 2 plays a waltz in quarters over a chart of eighths.</param>
+    public static (List<ScoreNote> Notes, double Length) Parse(IEnumerable<string> tokens, string style, int voice, string where, int styleBeat = 1)
     {
         var notes = new List<ScoreNote>();
         double time = 0, duration = 1;
@@ -49,10 +50,11 @@ internal static partial class ChordVoice
                 int bassPc = m.Groups["bass"].Success ? PitchClass(m.Groups["bass"].Value) : root;
                 int bass = 40 + (bassPc - 40 % 12 + 12) % 12; // E2 to D#3
                 var upper = Qualities[m.Groups["q"].Value].Select(i => 55 + ((root + i) - 55 % 12 + 24) % 12).Order().ToArray(); // G3 to F#4
-                Play(notes, style, time, duration, bass, upper, velocity, voice);
+                Play(notes, style, time / styleBeat, duration / styleBeat, bass, upper, velocity, voice);
             }
             time += duration;
         }
+        if (styleBeat != 1) notes = notes.Select(n => n with { Start = n.Start * styleBeat, Duration = n.Duration * styleBeat }).ToList();
         return (notes, time);
     }
 

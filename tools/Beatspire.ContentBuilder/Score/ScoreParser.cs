@@ -32,7 +32,7 @@ internal static partial class ScoreParser
         public string? Style { get; set; }
     }
 
-    private sealed record Heading(string Title, string Composer, string Credit, int Tempo, string Key, int[] KeyShift, int Program);
+    private sealed record Heading(string Title, string Composer, string Credit, int Tempo, string Key, int[] KeyShift, int Program, int StyleBeat);
 
     private sealed record ParsedVoice(List<ScoreNote> Notes, List<double> Taps, List<double> Separators, double Length);
 
@@ -48,7 +48,7 @@ internal static partial class ScoreParser
         var form = ReadForm(headers, sections, fileName);
 
         var parsed = new Dictionary<string, ParsedVoice[]>();
-        foreach (var s in sections) parsed[s.Name] = ParseSection(s, heading.KeyShift, s.Style ?? style, fileName);
+        foreach (var s in sections) parsed[s.Name] = ParseSection(s, heading.KeyShift, s.Style ?? style, heading.StyleBeat, fileName);
 
         var (notes, taps, separators) = Arrange(form, parsed, fileName);
         EndOnLastTap(notes, taps, separators, fileName);
@@ -107,7 +107,7 @@ internal static partial class ScoreParser
 
     private static void AddHeader(Headers headers, string name, string value, string fileName, int lineNo)
     {
-        if (name is not ("style" or "title" or "composer" or "credit" or "tempo" or "key" or "program" or "form"))
+        if (name is not ("style" or "style beat" or "title" or "composer" or "credit" or "tempo" or "key" or "program" or "form"))
             throw Fail(fileName, lineNo, $"unknown field \"{name}\"");
         if (!headers.TryAdd(name, (value, lineNo))) throw Fail(fileName, lineNo, $"\"{name}\" given twice");
     }
@@ -125,7 +125,10 @@ internal static partial class ScoreParser
         int program = 0;
         if (headers.TryGetValue("program", out var p) && (!int.TryParse(p.Value, CultureInfo.InvariantCulture, out program) || program is < 0 or > 127))
             throw Fail(fileName, p.Line, "program must be a General MIDI program number 0 to 127");
-        return new Heading(title, composer, credit, tempo, key, keyShift, program);
+        int styleBeat = 1;
+        if (headers.TryGetValue("style beat", out var sb) && (!int.TryParse(sb.Value, NumberStyles.None, CultureInfo.InvariantCulture, out styleBeat) || styleBeat is < 1 or > 8))
+            throw Fail(fileName, sb.Line, "style beat must be a whole number of chart beats, 1 to 8");
+        return new Heading(title, composer, credit, tempo, key, keyShift, program, styleBeat);
     }
 
     /// <summary>The song's chord style, after checking it and every section's own.</summary>
@@ -194,7 +197,7 @@ internal static partial class ScoreParser
         notes.Sort((a, b) => a.Start != b.Start ? a.Start.CompareTo(b.Start) : a.Voice.CompareTo(b.Voice));
     }
 
-    private static ParsedVoice[] ParseSection(Section s, int[] keyShift, string style, string fileName)
+    private static ParsedVoice[] ParseSection(Section s, int[] keyShift, string style, int styleBeat, string fileName)
     {
         if (s.Voices[MelodyVoice].Count == 0) throw Fail(fileName, 0, $"section [{s.Name}] has no melody");
         var result = new ParsedVoice[VoiceNames.Length];
@@ -203,7 +206,7 @@ internal static partial class ScoreParser
             string where = $"{fileName}:{s.Lines[v]} [{s.Name}] {VoiceNames[v]}";
             if (v == ChordVoiceIndex)
             {
-                var (chordNotes, length) = ChordVoice.Parse(s.Voices[v], style, v, where);
+                var (chordNotes, length) = ChordVoice.Parse(s.Voices[v], style, v, where, styleBeat);
                 result[v] = new ParsedVoice(chordNotes, [], [], length);
             }
             else result[v] = ParseVoice(s.Voices[v], v, keyShift, where);
