@@ -15,6 +15,12 @@ internal static class PreferenceFile
     // not waited for through the whole start-up.
     const int BusySeconds = 2;
 
+    // A commit is whole in the write-ahead log once written: a process that dies after it loses nothing and
+    // a half-written one is rolled back at the next open. The log is not synced to the disk at each commit
+    // (it is at each checkpoint): a gem picked up mid-run writes through, and waiting for the disk there
+    // cost the frame milliseconds. Only a crash of the whole machine can roll back the last commits.
+    const string WriteSetup = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;";
+
     // The files SQLite keeps beside the store; they belong to it and move with it.
     static readonly string[] Companions = ["-wal", "-shm", "-journal"];
 
@@ -35,7 +41,7 @@ internal static class PreferenceFile
             if (refusal is null)
             {
                 // Only a file found good is set up for writing.
-                Exec(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
+                Exec(connection, WriteSetup);
                 Exec(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT) WITHOUT ROWID;");
                 return connection;
             }
@@ -78,7 +84,7 @@ internal static class PreferenceFile
             }
         using (var connection = Connect(making))
         {
-            Exec(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=FULL;");
+            Exec(connection, WriteSetup);
             Exec(connection, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, int_value INTEGER, text_value TEXT) WITHOUT ROWID;");
         }
         // Closed cleanly: the log is folded in and gone, and the file alone is the store.

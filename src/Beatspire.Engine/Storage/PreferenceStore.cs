@@ -5,7 +5,8 @@ namespace Beatspire.Engine;
 /// <summary>
 /// Integer and string values by key, kept in a SQLite file. Reads and writes go to memory at once;
 /// <see cref="Flush"/> writes every change since the last flush in one transaction, so a flushed value
-/// survives the process dying and a half-written flush never corrupts the file (write-ahead log, full sync).
+/// survives the process dying and a half-written flush never corrupts the file (write-ahead log, synced to the
+/// disk at its checkpoints, not at each flush).
 /// A flush of values already known to the store allocates nothing: a gem picked up mid-run writes through.
 /// </summary>
 public sealed class PreferenceStore : IDisposable

@@ -29,7 +29,8 @@ public sealed class ReportMeter(LaunchOptions options, Host host)
     {
         if (!measuring) return;
         Frames.End(gameSeconds);
-        if (WallSeconds < nextReport || options.ReportPath is not { } target) return;
+        // Without --report-every no interval ends: the clock is not read each frame for it.
+        if (double.IsPositiveInfinity(nextReport) || WallSeconds < nextReport || options.ReportPath is not { } target) return;
         nextReport = WallSeconds + options.ReportEverySeconds!.Value;
         RunReport.Write(target, RunReport.Build(host, WallSeconds, Frames), Console.Out);
         Frames = new FrameMeter();

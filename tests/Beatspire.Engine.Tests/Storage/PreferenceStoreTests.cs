@@ -98,6 +98,36 @@ public sealed class PreferenceStoreTests
     }
 
     [Fact]
+    public void A_flush_is_kept_by_a_process_that_dies_before_closing_the_store()
+    {
+        var dir = Directory.CreateTempSubdirectory("prefs-").FullName;
+        var path = Path.Combine(dir, "prefs.db");
+        var died = Path.Combine(dir, "died");
+        Directory.CreateDirectory(died);
+        var log = new Log { Sink = null };
+        using (var store = new PreferenceStore(path, log))
+        {
+            store.SetInt("gold", 5);
+            store.Flush();
+            store.SetInt("gold", 6);
+            store.SetInt("exp", 40);
+            store.Flush();
+            store.SetInt("gold", 7);
+            // The files as the system holds them while the store is still open, without its shared-memory
+            // index: what the next launch finds after this one is killed.
+            foreach (var suffix in (string[])["", "-wal"])
+                if (File.Exists(path + suffix)) File.Copy(path + suffix, Path.Combine(died, "prefs.db" + suffix));
+        }
+        using (var store = new PreferenceStore(Path.Combine(died, "prefs.db"), log))
+        {
+            Assert.Null(store.MovedAsideTo);
+            Assert.Equal(6, store.GetInt("gold"));
+            Assert.Equal(40, store.GetInt("exp"));
+        }
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
     public void A_flush_that_cannot_write_keeps_its_changes_for_the_next_one()
     {
         var dir = Directory.CreateTempSubdirectory("prefs-").FullName;
