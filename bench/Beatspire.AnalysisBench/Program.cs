@@ -59,15 +59,15 @@ if (renders && OwnRenders.Load() is { } studio)
     var sources = ShippedSongs.Sources(root).ToDictionary(s => s.Id, s => ShippedSongs.Parse(s.Path));
     var cases = new List<(string Name, int Tempo, bool Steady, Func<(float[], List<double>)> Make)>
     {
-        ("Ode to Joy, nylon guitar (24)", 100, true, () => studio.Instrument(sources[0], 24)),
-        ("Canon in D, vibraphone (11)", 150, true, () => studio.Instrument(sources[7], 11)),
-        ("Eine kleine Nachtmusik, strings (48)", 160, true, () => studio.Instrument(sources[13], 48)),
-        ("Korobeiniki, electric piano (4)", 176, true, () => studio.Instrument(sources[24], 4)),
-        ("Circuit Breaker, flute (73)", 192, true, () => studio.Instrument(sources[33], 73)),
-        ("Jingle Bells, piano and drums", 132, true, () => studio.WithDrums(sources[12], 0)),
-        ("Oh! Susanna, guitar and drums", 196, true, () => studio.WithDrums(sources[36], 25)),
-        ("Ode to Joy, 100 then 130 a minute", 100, false, () => studio.TempoChange(sources[0], 1.3)),
-        ("Jingle Bells, 132 then 106 a minute", 132, false, () => studio.TempoChange(sources[12], 0.8)),
+        ("Ode to Joy, nylon guitar (24)", sources[0].Tempo, true, () => studio.Instrument(sources[0], 24)),
+        ("Canon in D, vibraphone (11)", sources[7].Tempo, true, () => studio.Instrument(sources[7], 11)),
+        ("Eine kleine Nachtmusik, strings (48)", sources[13].Tempo, true, () => studio.Instrument(sources[13], 48)),
+        ("Korobeiniki, electric piano (4)", sources[24].Tempo, true, () => studio.Instrument(sources[24], 4)),
+        ("Circuit Breaker, flute (73)", sources[33].Tempo, true, () => studio.Instrument(sources[33], 73)),
+        ("Jingle Bells, piano and drums", sources[12].Tempo, true, () => studio.WithDrums(sources[12], 0)),
+        ("Oh! Susanna, guitar and drums", sources[36].Tempo, true, () => studio.WithDrums(sources[36], 25)),
+        ("Ode to Joy, 100 then 130 a minute", sources[0].Tempo, false, () => studio.TempoChange(sources[0], 1.3)),
+        ("Jingle Bells, 132 then 106 a minute", sources[12].Tempo, false, () => studio.TempoChange(sources[12], 0.8)),
     };
     var scores = new List<NoteScore>();
     foreach (var (name, tempo, steady, make) in cases)
