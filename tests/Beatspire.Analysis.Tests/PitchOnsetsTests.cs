@@ -6,7 +6,7 @@ public class PitchOnsetsTests
 {
     private static List<double> Find(float[] mono, List<double> attacks)
     {
-        var frames = new WindowedFrames(mono, Signals.Rate, 0.046, 0.005);
+        var frames = new WindowedFrames(mono, Signals.Rate, 0.046, 0.010);
         double frameRate = (double)Signals.Rate / frames.Hop;
         double rms = Math.Sqrt(mono.Average(x => (double)x * x));
         var pitch = new PitchFlux(frames.Count, frames.Bins, frameRate, Signals.Rate, frames.Size, rms);

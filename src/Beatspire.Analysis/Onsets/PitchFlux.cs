@@ -26,6 +26,7 @@ internal sealed class PitchFlux
 
     private readonly int[] _bandStart; // the first bin of each band, then one past the last
     private readonly float[][] _history; // band levels of the last frames, a ring
+    private readonly float[][] _spread; // the same, each band the loudest of itself and its two neighbours
     private readonly float[] _rise;
     private readonly float[] _trail;
     private readonly int _near, _far, _back;
@@ -57,6 +58,8 @@ internal sealed class PitchFlux
         _back = Math.Max(1, (int)Math.Round(BackSeconds * frameRate));
         _history = new float[Math.Max(_far, _back) + 1][];
         for (int i = 0; i < _history.Length; i++) _history[i] = new float[Bands];
+        _spread = new float[_history.Length][];
+        for (int i = 0; i < _spread.Length; i++) _spread[i] = new float[Bands];
         _rise = new float[Bands];
         _trail = new float[_back + 1];
         _gain = (float)(1 / Math.Max(1e-9, level * FloorShare));
@@ -80,6 +83,9 @@ internal sealed class PitchFlux
             for (int k = _bandStart[b]; k < _bandStart[b + 1]; k++) top = Math.Max(top, magnitudes[k]);
             now[b] = MathF.Log(1 + _gain * top);
         }
+        var spread = _spread[frame % _spread.Length];
+        for (int b = 0; b < Bands; b++)
+            spread[b] = Math.Max(now[b], Math.Max(b > 0 ? now[b - 1] : 0, b + 1 < Bands ? now[b + 1] : 0));
         Start[frame] = frame;
         if (frame < _history.Length) return;
 
@@ -87,18 +93,14 @@ internal sealed class PitchFlux
         for (int b = 0; b < Bands; b++)
         {
             float reference = 0;
-            int lo = Math.Max(0, b - 1), hi = Math.Min(Bands - 1, b + 1);
-            for (int d = _near; d <= _far; d++)
-            {
-                var before = _history[(frame - d) % _history.Length];
-                for (int n = lo; n <= hi; n++) reference = Math.Max(reference, before[n]);
-            }
+            for (int d = _near; d <= _far; d++) reference = Math.Max(reference, _spread[(frame - d) % _spread.Length][b]);
             float rise = Math.Max(0, now[b] - reference);
             _rise[b] = rise;
             sum += rise;
         }
         Flux[frame] = (float)sum;
-        if (sum > 0) Start[frame] = frame - RiseBegan(frame);
+        // Only a frame above the one before can be a peak, and only a peak's start is asked for.
+        if (sum > Flux[frame - 1]) Start[frame] = frame - RiseBegan(frame);
     }
 
     /// <summary>
