@@ -15,6 +15,12 @@ public static class SongAnalyser
 
     private const double FrameSeconds = 0.023, HopSeconds = 0.005;
 
+    /// <summary>
+    /// Twice as long for the pitch measure (semitones apart from about 370 Hz up, the range tunes are in), and
+    /// half as often: a swelling note's start is not known to 5 ms anyway.
+    /// </summary>
+    private const double PitchFrameSeconds = 0.046, PitchHopSeconds = 0.010;
+
     /// <summary>Under this level (-60 dB under full scale) for every second of it, a song is silence.</summary>
     private const double SilentRms = 1e-3;
 
@@ -44,13 +50,21 @@ public static class SongAnalyser
         double frameRate = (double)sampleRate / frames.Hop;
         var strength = new OnsetStrength(frames.Count, frames.Bins, frameRate, sampleRate, frames.Size, Rms(mono) * WhiteningFloor);
         var timbre = new TimbreBlocks(frames.Count, frames.Bins, frameRate, sampleRate, frames.Size);
-        MagnitudePass.Run(frames, (f, m) => { strength.Add(f, m); timbre.Add(f, m); }, progress, 0.8, cancel);
+        var pitchFrames = new WindowedFrames(mono, sampleRate, PitchFrameSeconds, PitchHopSeconds);
+        double pitchRate = (double)sampleRate / pitchFrames.Hop;
+        var pitch = new PitchFlux(pitchFrames.Count, pitchFrames.Bins, pitchRate, sampleRate, pitchFrames.Size, Rms(mono));
+        // The two passes each feed their measures on one thread: side by side they share the machine's cores.
+        var pitchPass = Task.Run(() => MagnitudePass.Run(pitchFrames, pitch.Add, null, 0, 0, cancel), cancel);
+        MagnitudePass.Run(frames, (f, m) => { strength.Add(f, m); timbre.Add(f, m); }, progress, 0, 0.8, cancel);
+        pitchPass.GetAwaiter().GetResult();
         progress?.Report(0.8);
 
         var attacks = new AttackFinder(mono, sampleRate);
         var onsets = new List<double>();
         foreach (var (frame, _) in OnsetPeaks.Pick(strength.Flux, frameRate))
             onsets.Add((double)attacks.Find((long)frame * frames.Hop) / sampleRate);
+        onsets.Sort();
+        onsets.AddRange(PitchOnsets.Find(pitch, pitchRate, onsets));
         onsets.Sort();
         var notes = NoteThinner.Thin([.. onsets]);
         cancel.ThrowIfCancellationRequested();

@@ -37,6 +37,32 @@ internal static class Signals
         }
     }
 
+    /// <summary>
+    /// A legato line at <paramref name="times"/>: each note swells in over <paramref name="swellSeconds"/> while
+    /// the one before fades by as much, so the level never rises where a note changes, and every note wavers
+    /// with a 5 Hz vibrato. From silence before the first note; the line holds its last note and fades out at the end.
+    /// </summary>
+    public static float[] Legato(IReadOnlyList<double> times, IReadOnlyList<double> hz, double seconds, double swellSeconds = 0.08, double level = 0.3)
+    {
+        var x = new float[(int)(seconds * Rate)];
+        var phase = new double[times.Count];
+        for (int n = 0; n < x.Length; n++)
+        {
+            double t = (double)n / Rate, sum = 0;
+            for (int i = 0; i < times.Count; i++)
+            {
+                if (t < times[i]) break;
+                double gain = Math.Min(1, (t - times[i]) / swellSeconds);
+                if (i + 1 < times.Count && t >= times[i + 1]) gain = Math.Max(0, 1 - (t - times[i + 1]) / swellSeconds);
+                double f = hz[i] * (1 + 0.006 * Math.Sin(2 * Math.PI * 5 * t));
+                phase[i] += 2 * Math.PI * f / Rate;
+                if (gain > 0) sum += gain * (Math.Sin(phase[i]) + 0.4 * Math.Sin(2 * phase[i]) + 0.2 * Math.Sin(3 * phase[i]));
+            }
+            x[n] = (float)(level * sum * Math.Min(1, (x.Length - n) / (0.05 * Rate)));
+        }
+        return x;
+    }
+
     public static float[] Noise(double seconds, double level, int seed = 7)
     {
         var random = new Random(seed);

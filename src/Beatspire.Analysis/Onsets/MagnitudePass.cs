@@ -11,7 +11,7 @@ internal static class MagnitudePass
 
     public delegate void FrameSink(int frame, ReadOnlySpan<float> magnitudes);
 
-    public static void Run(WindowedFrames frames, FrameSink sink, IProgress<double>? progress, double progressShare, CancellationToken cancel)
+    public static void Run(WindowedFrames frames, FrameSink sink, IProgress<double>? progress, double progressFrom, double progressTo, CancellationToken cancel)
     {
         var stretch = new float[StretchFrames][];
         for (int i = 0; i < StretchFrames; i++) stretch[i] = new float[frames.Bins];
@@ -31,7 +31,7 @@ internal static class MagnitudePass
                 },
                 _ => { });
             for (int i = 0; i < count; i++) sink(start + i, stretch[i]);
-            progress?.Report(progressShare * (first + count) / frames.Count);
+            progress?.Report(progressFrom + (progressTo - progressFrom) * (first + count) / frames.Count);
         }
     }
 }

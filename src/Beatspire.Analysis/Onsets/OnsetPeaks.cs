@@ -15,9 +15,15 @@ internal static class OnsetPeaks
     public const double Threshold = 1.5;
 
     /// <summary>The picked frames, in order, with how far each stands above its surroundings.</summary>
-    public static List<(int Frame, double Strength)> Pick(float[] flux, double frameRate)
+    public static List<(int Frame, double Strength)> Pick(float[] flux, double frameRate) => Pick(flux, frameRate, Threshold, MaxAroundSeconds);
+
+    /// <summary>
+    /// As <see cref="Pick(float[], double)"/>, with peaks standing at least <paramref name="threshold"/> above and
+    /// the largest within <paramref name="aroundSeconds"/> on either side.
+    /// </summary>
+    public static List<(int Frame, double Strength)> Pick(float[] flux, double frameRate, double threshold, double aroundSeconds)
     {
-        int around = Math.Max(1, (int)Math.Round(MaxAroundSeconds * frameRate));
+        int around = Math.Max(1, (int)Math.Round(aroundSeconds * frameRate));
         int before = (int)Math.Round(MeanBeforeSeconds * frameRate), after = (int)Math.Round(MeanAfterSeconds * frameRate);
         var prefix = new double[flux.Length + 1];
         for (int i = 0; i < flux.Length; i++) prefix[i + 1] = prefix[i] + flux[i];
@@ -36,7 +42,7 @@ internal static class OnsetPeaks
             int lo = Math.Max(0, i - before), hi = Math.Min(flux.Length, i + after + 1);
             double mean = (prefix[hi] - prefix[lo]) / (hi - lo);
             double stands = (f - mean) / scale;
-            if (stands >= Threshold) peaks.Add((i, stands));
+            if (stands >= threshold) peaks.Add((i, stands));
         }
         return peaks;
     }

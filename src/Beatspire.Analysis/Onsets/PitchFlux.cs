@@ -1,0 +1,129 @@
+namespace Beatspire.Analysis.Onsets;
+
+/// <summary>
+/// How strongly a new pitch starts in each frame, for instruments whose notes swell in rather than strike:
+/// bowed strings and winds change note with little or no rise of energy, so the energy flux misses them. The
+/// spectrum is gathered into quarter-tone bands on a log scale, and each band's level is compared with the
+/// loudest that it and its two neighbours were over the 20 to 100 ms before: a new pitch rises in bands that
+/// were quiet, while vibrato only moves energy into a neighbour and tremolo only returns to a recent level,
+/// which the maximum hides. For every frame it also keeps where the rising bands began to rise, which is
+/// where a swelling note is heard to start; its flux peaks tens of milliseconds later.
+/// </summary>
+internal sealed class PitchFlux
+{
+    private const double LowHz = 80, HighHz = 8000;
+    private const double NearSeconds = 0.020, FarSeconds = 0.100;
+    private const double BackSeconds = 0.100;
+
+    /// <summary>Levels are compressed relative to this share of the song's RMS level (-50 dB under it).</summary>
+    private const double FloorShare = 0.003;
+
+    /// <summary>A note starts where its bands have risen this share of the way from their low point.</summary>
+    private const float StartShare = 0.1f;
+
+    /// <summary>Going back, a rise of less than this share of the note's is a wobble, not the note before.</summary>
+    private const float WobbleShare = 0.1f;
+
+    private readonly int[] _bandStart; // the first bin of each band, then one past the last
+    private readonly float[][] _history; // band levels of the last frames, a ring
+    private readonly float[][] _spread; // the same, each band the loudest of itself and its two neighbours
+    private readonly float[] _rise;
+    private readonly float[] _trail;
+    private readonly int _near, _far, _back;
+    private readonly float _gain;
+
+    /// <param name="level">the song's RMS level.</param>
+    public PitchFlux(int frames, int bins, double frameRate, int sampleRate, int size, double level)
+    {
+        Flux = new float[frames];
+        Start = new int[frames];
+        var starts = new List<int>();
+        int previous = int.MinValue;
+        for (int k = 1; k < bins; k++)
+        {
+            double hz = (double)k * sampleRate / size;
+            if (hz < LowHz) continue;
+            if (hz > HighHz) break;
+            // Quarter-tone bands, so that a semitone step is two bands and shows past the neighbours' maximum;
+            // below several hundred hertz a bin is wider than that and is a band of its own.
+            int quarter = (int)Math.Round(24 * Math.Log2(hz / 440));
+            if (quarter == previous) continue;
+            previous = quarter;
+            starts.Add(k);
+        }
+        starts.Add(Math.Min(bins, (int)(HighHz * size / sampleRate) + 1));
+        _bandStart = [.. starts];
+        _near = Math.Max(1, (int)Math.Round(NearSeconds * frameRate));
+        _far = Math.Max(_near, (int)Math.Round(FarSeconds * frameRate));
+        _back = Math.Max(1, (int)Math.Round(BackSeconds * frameRate));
+        _history = new float[Math.Max(_far, _back) + 1][];
+        for (int i = 0; i < _history.Length; i++) _history[i] = new float[Bands];
+        _spread = new float[_history.Length][];
+        for (int i = 0; i < _spread.Length; i++) _spread[i] = new float[Bands];
+        _rise = new float[Bands];
+        _trail = new float[_back + 1];
+        _gain = (float)(1 / Math.Max(1e-9, level * FloorShare));
+    }
+
+    private int Bands => _bandStart.Length - 1;
+
+    /// <summary>One value per frame, frame i centred at the frame rate's i-th step.</summary>
+    public float[] Flux { get; }
+
+    /// <summary>Per frame, the frame at which the bands rising in it began to rise.</summary>
+    public int[] Start { get; }
+
+    /// <summary>Takes frame <paramref name="frame"/>'s magnitudes; frames come in order.</summary>
+    public void Add(int frame, ReadOnlySpan<float> magnitudes)
+    {
+        var now = _history[frame % _history.Length];
+        for (int b = 0; b < Bands; b++)
+        {
+            float top = 0;
+            for (int k = _bandStart[b]; k < _bandStart[b + 1]; k++) top = Math.Max(top, magnitudes[k]);
+            now[b] = MathF.Log(1 + _gain * top);
+        }
+        var spread = _spread[frame % _spread.Length];
+        for (int b = 0; b < Bands; b++)
+            spread[b] = Math.Max(now[b], Math.Max(b > 0 ? now[b - 1] : 0, b + 1 < Bands ? now[b + 1] : 0));
+        Start[frame] = frame;
+        if (frame < _history.Length) return;
+
+        double sum = 0;
+        for (int b = 0; b < Bands; b++)
+        {
+            float reference = 0;
+            for (int d = _near; d <= _far; d++) reference = Math.Max(reference, _spread[(frame - d) % _spread.Length][b]);
+            float rise = Math.Max(0, now[b] - reference);
+            _rise[b] = rise;
+            sum += rise;
+        }
+        Flux[frame] = (float)sum;
+        // Only a frame above the one before can be a peak, and only a peak's start is asked for.
+        if (sum > Flux[frame - 1]) Start[frame] = frame - RiseBegan(frame);
+    }
+
+    /// <summary>
+    /// How many frames back the bands rising now began to rise: their level, weighted by how far each rose,
+    /// is followed back to where it stops falling, and the rise begins where it first stands a little above that.
+    /// </summary>
+    private int RiseBegan(int frame)
+    {
+        int lowAt = 0;
+        for (int d = 0; d <= _back; d++)
+        {
+            var then = _history[(frame - d) % _history.Length];
+            float e = 0;
+            for (int b = 0; b < Bands; b++) if (_rise[b] > 0) e += _rise[b] * then[b];
+            _trail[d] = e;
+            // The nearest low point, past small wobbles: further back may lie the note before, fading out.
+            if (e <= _trail[lowAt]) lowAt = d;
+            else if (e - _trail[lowAt] > WobbleShare * (_trail[0] - _trail[lowAt])) break;
+        }
+        float low = _trail[lowAt];
+        float threshold = low + StartShare * (_trail[0] - low);
+        int start = lowAt;
+        while (start > 0 && _trail[start] < threshold) start--;
+        return start;
+    }
+}

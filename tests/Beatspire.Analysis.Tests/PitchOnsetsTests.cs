@@ -1,0 +1,52 @@
+using Beatspire.Analysis.Onsets;
+
+namespace Beatspire.Analysis.Tests;
+
+public class PitchOnsetsTests
+{
+    private static List<double> Find(float[] mono, List<double> attacks)
+    {
+        var frames = new WindowedFrames(mono, Signals.Rate, 0.046, 0.010);
+        double frameRate = (double)Signals.Rate / frames.Hop;
+        double rms = Math.Sqrt(mono.Average(x => (double)x * x));
+        var pitch = new PitchFlux(frames.Count, frames.Bins, frameRate, Signals.Rate, frames.Size, rms);
+        MagnitudePass.Run(frames, pitch.Add, null, 0, 1, CancellationToken.None);
+        return PitchOnsets.Find(pitch, frameRate, attacks);
+    }
+
+    [Theory]
+    [InlineData(0.06)]
+    [InlineData(0.12)]
+    public void A_legato_line_that_swells_into_each_note_gives_one_onset_where_each_pitch_starts(double swell)
+    {
+        // A bowed or blown line with vibrato: no note is louder than the one it replaces, only its pitch is new.
+        double[] scale = [392, 440, 493.9, 523.3, 587.3, 523.3, 493.9, 440];
+        var times = Signals.Beats(110, 0.5, 20);
+        var hz = times.Select((_, i) => scale[i % scale.Length]).ToList();
+        var found = Find(Signals.Legato(times, hz, 21, swell), []);
+
+        Assert.Equal(times.Count, found.Count);
+        var errors = found.Zip(times, (f, t) => (f - t) * 1000).ToList();
+        // One onset per note, nearly all within a few milliseconds of it (the frames are 46 ms long, and the start
+        // is read off them where the new pitch's bands leave their low point); a semitone step, whose new pitch
+        // shares its bins with the old one's, may be read a little early, never by a whole note.
+        Assert.True(errors.Count(e => Math.Abs(e) <= 20) >= 0.9 * errors.Count, string.Join(" ", errors.Select(e => e.ToString("F0"))));
+        Assert.All(errors, e => Assert.InRange(e, -100, 30));
+        Assert.InRange(errors.Select(Math.Abs).Order().ElementAt(errors.Count / 2), 0, 15);
+    }
+
+    [Fact]
+    public void A_pitch_change_near_an_attack_the_energy_flux_heard_is_left_to_that_attack()
+    {
+        var times = Signals.Beats(110, 0.5, 20);
+        var hz = times.Select((_, i) => i % 2 == 0 ? 392.0 : 523.3).ToList();
+        var mono = Signals.Legato(times, hz, 21);
+        // Every other note already found, a little off its pitch change: those are not found again.
+        var attacks = times.Where((_, i) => i % 2 == 0).Select(t => t + 0.015).ToList();
+
+        var found = Find(mono, attacks);
+
+        Assert.Equal(times.Count - attacks.Count, found.Count);
+        Assert.All(found, t => Assert.True(attacks.All(a => Math.Abs(a - t) >= NoteThinner.MinGapSeconds)));
+    }
+}
