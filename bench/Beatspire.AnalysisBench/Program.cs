@@ -58,7 +58,7 @@ if (renders && OwnRenders.Load() is { } studio)
     Console.WriteLine($"{"render",-40} {"tempo",5} {"found",7} {"dBpm%",6} {"truth",5} {"notes",5} {"P",5} {"R",5} {"F",5} {"med|e|",6} {"secs",5}");
     var sources = ShippedSongs.Sources(root).ToDictionary(s => s.Id, s => ShippedSongs.Parse(s.Path));
     // Each render's tempo is its source's, so the figures follow the songs when they are rebuilt.
-    var cases = new List<(string Name, int Tempo, bool Steady, Func<(float[], List<double>)> Make)>
+    var cases = new List<(string Name, int Tempo, bool Steady, Func<(float[], List<TrueNote>)> Make)>
     {
         ("Ode to Joy, nylon guitar (24)", sources[0].Tempo, true, () => studio.Instrument(sources[0], 24)),
         ("Canon in D, vibraphone (11)", sources[7].Tempo, true, () => studio.Instrument(sources[7], 11)),
@@ -142,12 +142,12 @@ static HashSet<int>? SongFilter(string[] args)
 }
 
 // Every missed true note and every found note that matches none, in beats of the source.
-static void Detail(IReadOnlyList<double> truth, IReadOnlyList<double> found, double beat)
+static void Detail(IReadOnlyList<TrueNote> truth, IReadOnlyList<double> found, double beat)
 {
-    foreach (double t in truth)
-        if (!found.Any(f => Math.Abs(f - t) <= NoteScore.ToleranceSeconds)) Console.WriteLine($"    missed {t,8:F3} s (beat {t / beat:F2})");
+    foreach (var t in truth)
+        if (!found.Any(f => Math.Abs(t.ErrorOf(f)) <= NoteScore.ToleranceSeconds)) Console.WriteLine($"    missed {t.Seconds,8:F3} s (beat {t.Seconds / beat:F2})");
     foreach (double f in found)
-        if (!truth.Any(t => Math.Abs(f - t) <= NoteScore.ToleranceSeconds)) Console.WriteLine($"    extra  {f,8:F3} s (beat {f / beat:F2})");
+        if (!truth.Any(t => Math.Abs(t.ErrorOf(f)) <= NoteScore.ToleranceSeconds)) Console.WriteLine($"    extra  {f,8:F3} s (beat {f / beat:F2})");
 }
 
 static string Times(IEnumerable<double> seconds) => string.Join(" ", seconds.Select(t => t.ToString("F0", CultureInfo.InvariantCulture)));
