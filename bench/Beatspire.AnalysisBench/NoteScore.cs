@@ -1,8 +1,9 @@
 namespace Beatspire.AnalysisBench;
 
 /// <summary>
-/// How found notes compare with the true ones: a found note within 50 ms of a true one matches it (each at most
-/// once, nearest first), and precision, recall and their F-measure follow, with the signed error of every match.
+/// How found notes compare with the true ones: a found note within 50 ms of any onset a true note stands for
+/// matches it (each at most once, nearest first), and precision, recall and their F-measure follow, with the
+/// signed error of every match against its nearest onset.
 /// </summary>
 internal sealed record NoteScore(int Truth, int Found, int Matched, List<double> ErrorsMs)
 {
@@ -14,15 +15,19 @@ internal sealed record NoteScore(int Truth, int Found, int Matched, List<double>
 
     public double MedianAbsErrorMs => Median(ErrorsMs.Select(Math.Abs));
 
-    public static NoteScore Compare(IReadOnlyList<double> truth, IReadOnlyList<double> found)
+    public static NoteScore Compare(IReadOnlyList<TrueNote> truth, IReadOnlyList<double> found)
     {
         var pairs = new List<(double Gap, int T, int F)>();
         int lo = 0;
         for (int t = 0; t < truth.Count; t++)
         {
-            while (lo < found.Count && found[lo] < truth[t] - ToleranceSeconds) lo++;
-            for (int f = lo; f < found.Count && found[f] <= truth[t] + ToleranceSeconds; f++)
-                pairs.Add((Math.Abs(found[f] - truth[t]), t, f));
+            double first = truth[t].Onsets[0], last = truth[t].Onsets[^1];
+            while (lo < found.Count && found[lo] < first - ToleranceSeconds) lo++;
+            for (int f = lo; f < found.Count && found[f] <= last + ToleranceSeconds; f++)
+            {
+                double gap = Math.Abs(truth[t].ErrorOf(found[f]));
+                if (gap <= ToleranceSeconds) pairs.Add((gap, t, f));
+            }
         }
         pairs.Sort((a, b) => a.Gap.CompareTo(b.Gap));
         var usedT = new bool[truth.Count];
@@ -32,7 +37,7 @@ internal sealed record NoteScore(int Truth, int Found, int Matched, List<double>
         {
             if (usedT[t] || usedF[f]) continue;
             usedT[t] = usedF[f] = true;
-            errors.Add((found[f] - truth[t]) * 1000);
+            errors.Add(truth[t].ErrorOf(found[f]) * 1000);
         }
         return new NoteScore(truth.Count, found.Count, errors.Count, errors);
     }

@@ -24,14 +24,14 @@ internal sealed class OwnRenders(SoundFont soundFont)
     }
 
     /// <summary>The song played by <paramref name="program"/> (a General MIDI program) at its own tempo.</summary>
-    public (float[] Mono, List<double> Truth) Instrument(Song song, int program)
+    public (float[] Mono, List<TrueNote> Truth) Instrument(Song song, int program)
     {
         var played = song with { Program = program };
         return (Mono(Render(played)), GroundTruth.Notes(played));
     }
 
     /// <summary>The song with a kick on every other beat, a snare between and a closed hi-hat on every beat.</summary>
-    public (float[] Mono, List<double> Truth) WithDrums(Song song, int program)
+    public (float[] Mono, List<TrueNote> Truth) WithDrums(Song song, int program)
     {
         var played = song with { Program = program };
         var (left, right) = Render(played);
@@ -56,14 +56,14 @@ internal sealed class OwnRenders(SoundFont soundFont)
     }
 
     /// <summary>The song at its tempo, then again at <paramref name="ratio"/> times it, end to end.</summary>
-    public (float[] Mono, List<double> Truth) TempoChange(Song song, double ratio)
+    public (float[] Mono, List<TrueNote> Truth) TempoChange(Song song, double ratio)
     {
         var first = song;
         var second = song with { Tempo = (int)Math.Round(song.Tempo * ratio) };
         var a = Mono(Render(first));
         var b = Mono(Render(second));
         double offset = (double)a.Length / ScoreRenderer.SampleRate;
-        var truth = GroundTruth.Notes(first).Concat(GroundTruth.Notes(second).Select(t => t + offset)).ToList();
+        var truth = GroundTruth.Notes(first).Concat(GroundTruth.Notes(second).Select(t => t.Shifted(offset))).ToList();
         return ([.. a, .. b], truth);
     }
 

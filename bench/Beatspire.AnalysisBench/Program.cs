@@ -12,10 +12,11 @@ var only = SongFilter(args);
 bool accuracy = !args.Contains("--no-accuracy"), speed = !args.Contains("--no-speed"), renders = !args.Contains("--no-renders");
 
 var decoded = new Dictionary<int, (float[] Mono, int Rate)>();
+var beats = SourceBeat.Load(root);
 if (accuracy)
 {
     Console.WriteLine("Shipped songs: found notes against every onset of the source (merged within 30 ms, thinned to 190 ms), +/-50 ms");
-    Console.WriteLine($"{"song",-4} {"title",-28} {"tempo",5} {"found",7} {"dBpm%",6} {"truth",5} {"notes",5} {"P",5} {"R",5} {"F",5} {"med|e|",6} {"secs",5}  sections found (s) / in the chart (s)");
+    Console.WriteLine($"{"song",-4} {"title",-28} {"tempo",5} {"beat",6} {"found",7} {"dBpm%",6} {"truth",5} {"notes",5} {"P",5} {"R",5} {"F",5} {"med|e|",6} {"secs",5}  sections found (s) / in the chart (s)");
     var scores = new List<NoteScore>();
     int steady = 0, tempoOk = 0, octaveOk = 0;
     foreach (var (id, path) in ShippedSongs.Sources(root))
@@ -23,6 +24,7 @@ if (accuracy)
         if (only != null && !only.Contains(id)) continue;
         var song = ShippedSongs.Parse(path);
         var audio = ShippedSongs.Decode(root, id);
+        double beat = beats.Bpm(path, song.Tempo);
         decoded[id] = audio;
         var watch = Stopwatch.StartNew();
         var outcome = SongAnalyser.Analyse(audio.Mono, audio.Rate);
@@ -30,64 +32,67 @@ if (accuracy)
         string title = song.Title.Length > 28 ? song.Title[..28] : song.Title;
         if (outcome.Song is not { } found)
         {
-            Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} refused: {outcome.Refusal}");
+            Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} {beat,6:0.#} refused: {outcome.Refusal}");
             scores.Add(NoteScore.Compare(GroundTruth.Notes(song), []));
             continue;
         }
         var score = NoteScore.Compare(GroundTruth.Notes(song), found.NoteSeconds);
         scores.Add(score);
-        double off = (found.Bpm / song.Tempo - 1) * 100;
+        double off = (found.Bpm / beat - 1) * 100;
         steady++;
         if (Math.Abs(off) <= 1) tempoOk++;
-        if (new[] { 0.5, 1, 2, 1.5, 2.0 / 3 }.Any(r => Math.Abs(found.Bpm / (song.Tempo * r) - 1) <= 0.01)) octaveOk++;
+        if (new[] { 0.5, 1, 2, 1.5, 2.0 / 3 }.Any(r => Math.Abs(found.Bpm / (beat * r) - 1) <= 0.01)) octaveOk++;
         if (args.Contains("--detail")) Detail(GroundTruth.Notes(song), found.NoteSeconds, song.BeatSeconds);
-        Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} {found.Bpm,7:F1} {off,6:F1} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}  {Times(found.SectionSeconds)} / {Times(song.Separators.Select(b => b * song.BeatSeconds))}");
+        Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} {beat,6:0.#} {found.Bpm,7:F1} {off,6:F1} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}  {Times(found.SectionSeconds)} / {Times(song.Separators.Select(b => b * song.BeatSeconds))}");
     }
     var all = NoteScore.Sum(scores);
     Console.WriteLine();
     Console.WriteLine($"overall: {all.Truth} true notes, {all.Found} found, {all.Matched} matched; P {all.Precision:F3} R {all.Recall:F3} F {all.F:F3} (goal >= 0.90)");
     Console.WriteLine($"median |error| of matched notes {all.MedianAbsErrorMs:F2} ms (goal <= 10), mean signed error {all.ErrorsMs.DefaultIfEmpty().Average():F2} ms, p90 |error| {Percentile(all.ErrorsMs.Select(Math.Abs), 0.9):F1} ms");
     Console.WriteLine($"per-song F: min {scores.Min(s => s.F):F3}, median {NoteScore.Median(scores.Select(s => s.F)):F3}; songs with F >= 0.90: {scores.Count(s => s.F >= 0.9)} of {scores.Count}");
-    Console.WriteLine($"tempo within 1 % of the source's: {tempoOk} of {steady} (within 1 % of it or of a half, double, 3/2 or 2/3 of it: {octaveOk})");
+    Console.WriteLine($"tempo within 1 % of the source's beat: {tempoOk} of {steady} (within 1 % of it or of a half, double, 3/2 or 2/3 of it: {octaveOk})");
     Console.WriteLine();
 }
 
 if (renders && OwnRenders.Load() is { } studio)
 {
     Console.WriteLine("Own renders: shipped sources played by other General MIDI instruments, with drums, or with the tempo changing halfway");
-    Console.WriteLine($"{"render",-40} {"tempo",5} {"found",7} {"dBpm%",6} {"truth",5} {"notes",5} {"P",5} {"R",5} {"F",5} {"med|e|",6} {"secs",5}");
-    var sources = ShippedSongs.Sources(root).ToDictionary(s => s.Id, s => ShippedSongs.Parse(s.Path));
-    // Each render's tempo is its source's, so the figures follow the songs when they are rebuilt.
-    var cases = new List<(string Name, int Tempo, bool Steady, Func<(float[], List<double>)> Make)>
+    Console.WriteLine($"{"render",-40} {"tempo",5} {"beat",6} {"found",7} {"dBpm%",6} {"truth",5} {"notes",5} {"P",5} {"R",5} {"F",5} {"med|e|",6} {"secs",5}");
+    var paths = ShippedSongs.Sources(root).ToDictionary(s => s.Id, s => s.Path);
+    var sources = paths.ToDictionary(p => p.Key, p => ShippedSongs.Parse(p.Value));
+    // Each render's tempo and beat are its source's, so the figures follow the songs when they are rebuilt.
+    var cases = new List<(string Name, int Source, bool Steady, Func<(float[], List<TrueNote>)> Make)>
     {
-        ("Ode to Joy, nylon guitar (24)", sources[0].Tempo, true, () => studio.Instrument(sources[0], 24)),
-        ("Canon in D, vibraphone (11)", sources[7].Tempo, true, () => studio.Instrument(sources[7], 11)),
-        ("Eine kleine Nachtmusik, strings (48)", sources[13].Tempo, true, () => studio.Instrument(sources[13], 48)),
-        ("Korobeiniki, electric piano (4)", sources[24].Tempo, true, () => studio.Instrument(sources[24], 4)),
-        ("Circuit Breaker, flute (73)", sources[33].Tempo, true, () => studio.Instrument(sources[33], 73)),
-        ("Jingle Bells, piano and drums", sources[12].Tempo, true, () => studio.WithDrums(sources[12], 0)),
-        ("Oh! Susanna, guitar and drums", sources[36].Tempo, true, () => studio.WithDrums(sources[36], 25)),
-        ("Ode to Joy, then 1.3 times as fast", sources[0].Tempo, false, () => studio.TempoChange(sources[0], 1.3)),
-        ("Jingle Bells, then 0.8 times as fast", sources[12].Tempo, false, () => studio.TempoChange(sources[12], 0.8)),
+        ("Ode to Joy, nylon guitar (24)", 0, true, () => studio.Instrument(sources[0], 24)),
+        ("Canon in D, vibraphone (11)", 7, true, () => studio.Instrument(sources[7], 11)),
+        ("Eine kleine Nachtmusik, strings (48)", 13, true, () => studio.Instrument(sources[13], 48)),
+        ("Korobeiniki, electric piano (4)", 24, true, () => studio.Instrument(sources[24], 4)),
+        ("Circuit Breaker, flute (73)", 33, true, () => studio.Instrument(sources[33], 73)),
+        ("Jingle Bells, piano and drums", 12, true, () => studio.WithDrums(sources[12], 0)),
+        ("Oh! Susanna, guitar and drums", 36, true, () => studio.WithDrums(sources[36], 25)),
+        ("Ode to Joy, then 1.3 times as fast", 0, false, () => studio.TempoChange(sources[0], 1.3)),
+        ("Jingle Bells, then 0.8 times as fast", 12, false, () => studio.TempoChange(sources[12], 0.8)),
     };
     var scores = new List<NoteScore>();
-    foreach (var (name, tempo, steady, make) in cases)
+    foreach (var (name, source, steady, make) in cases)
     {
+        int tempo = sources[source].Tempo;
+        double beat = beats.Bpm(paths[source], tempo);
         var (mono, truth) = make();
         var watch = Stopwatch.StartNew();
         var outcome = SongAnalyser.Analyse(mono, 44100);
         double secs = watch.Elapsed.TotalSeconds;
         if (outcome.Song is not { } found)
         {
-            Console.WriteLine($"{name,-40} {tempo,5} refused: {outcome.Refusal}");
+            Console.WriteLine($"{name,-40} {tempo,5} {beat,6:0.#} refused: {outcome.Refusal}");
             scores.Add(NoteScore.Compare(truth, []));
             continue;
         }
         var score = NoteScore.Compare(truth, found.NoteSeconds);
         scores.Add(score);
         if (args.Contains("--detail")) Detail(truth, found.NoteSeconds, 60.0 / tempo);
-        string off = steady ? $"{(found.Bpm / tempo - 1) * 100,6:F1}" : $"{"-",6}";
-        Console.WriteLine($"{name,-40} {tempo,5} {found.Bpm,7:F1} {off} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}");
+        string off = steady ? $"{(found.Bpm / beat - 1) * 100,6:F1}" : $"{"-",6}";
+        Console.WriteLine($"{name,-40} {tempo,5} {beat,6:0.#} {found.Bpm,7:F1} {off} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}");
     }
     var all = NoteScore.Sum(scores);
     Console.WriteLine($"own renders overall: P {all.Precision:F3} R {all.Recall:F3} F {all.F:F3}, median |error| {all.MedianAbsErrorMs:F2} ms");
@@ -142,12 +147,12 @@ static HashSet<int>? SongFilter(string[] args)
 }
 
 // Every missed true note and every found note that matches none, in beats of the source.
-static void Detail(IReadOnlyList<double> truth, IReadOnlyList<double> found, double beat)
+static void Detail(IReadOnlyList<TrueNote> truth, IReadOnlyList<double> found, double beat)
 {
-    foreach (double t in truth)
-        if (!found.Any(f => Math.Abs(f - t) <= NoteScore.ToleranceSeconds)) Console.WriteLine($"    missed {t,8:F3} s (beat {t / beat:F2})");
+    foreach (var t in truth)
+        if (!found.Any(f => Math.Abs(t.ErrorOf(f)) <= NoteScore.ToleranceSeconds)) Console.WriteLine($"    missed {t.Seconds,8:F3} s (beat {t.Seconds / beat:F2})");
     foreach (double f in found)
-        if (!truth.Any(t => Math.Abs(f - t) <= NoteScore.ToleranceSeconds)) Console.WriteLine($"    extra  {f,8:F3} s (beat {f / beat:F2})");
+        if (!truth.Any(t => Math.Abs(t.ErrorOf(f)) <= NoteScore.ToleranceSeconds)) Console.WriteLine($"    extra  {f,8:F3} s (beat {f / beat:F2})");
 }
 
 static string Times(IEnumerable<double> seconds) => string.Join(" ", seconds.Select(t => t.ToString("F0", CultureInfo.InvariantCulture)));
