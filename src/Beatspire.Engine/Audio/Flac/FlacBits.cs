@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Numerics;
 
 namespace Beatspire.Engine;
@@ -28,6 +29,16 @@ internal sealed class FlacBits(byte[] data, int end)
 
     void Refill()
     {
+        if (next + 8 <= end)
+        {
+            // Whole bytes of the next eight, as many as fit; the bits below them stay zero.
+            int take = (64 - count) >> 3;
+            ulong word = BinaryPrimitives.ReadUInt64BigEndian(data.AsSpan(next, 8));
+            cache |= (word >> count) & (ulong.MaxValue << (64 - count - take * 8));
+            count += take * 8;
+            next += take;
+            return;
+        }
         while (count <= 56)
         {
             ulong b = 0;
@@ -101,11 +112,37 @@ internal sealed class FlacBits(byte[] data, int end)
     /// </summary>
     public void Rice(long[] dest, int at, int n, int k)
     {
-        for (int i = at, stop = at + n; i < stop; i++)
+        // Most of a song's bits pass here: the cache is kept in locals, and the quotient's zeros are
+        // counted a word at a time.
+        var outputs = dest.AsSpan(at, n);
+        ulong c = cache;
+        int valid = count;
+        for (int i = 0; i < outputs.Length; i++)
         {
-            ulong q = Unary();
-            ulong u = (q << k) | Bits(k);
-            dest[i] = (long)(u >> 1) ^ -(long)(u & 1);
+            ulong q = 0;
+            while (c == 0)
+            {
+                q += (ulong)valid;
+                (cache, count) = (0, 0);
+                Refill();
+                (c, valid) = (cache, count);
+            }
+            int z = BitOperations.LeadingZeroCount(c);
+            c = (c << z) << 1;
+            valid -= z + 1;
+            q += (ulong)z;
+            if (valid < k)
+            {
+                (cache, count) = (c, valid);
+                Refill();
+                (c, valid) = (cache, count);
+            }
+            ulong low = (c >> (63 - k)) >> 1;
+            c <<= k;
+            valid -= k;
+            ulong u = (q << k) | low;
+            outputs[i] = (long)(u >> 1) ^ -(long)(u & 1);
         }
+        (cache, count) = (c, valid);
     }
 }

@@ -65,11 +65,21 @@ internal static class FlacSubframe
         if (shift < 0) throw new FlacDamaged("a predictor with a negative shift");
         for (int j = 0; j < order; j++) c[j] = bits.Signed(precision);
         Residual(bits, s, n, order);
-        for (int i = order; i < n; i++)
+        Predict(s, n, c, order, shift);
+    }
+
+    // The hot loop of a song's decoding: every sample of a predicted channel passes here once. The block
+    // holds at least n samples and the predictor is no longer than the block (both checked before).
+    static unsafe void Predict(long[] samples, int n, long[] coefficients, int order, int shift)
+    {
+        fixed (long* first = samples, c = coefficients)
         {
-            long sum = 0;
-            for (int j = 0; j < order; j++) sum += c[j] * s[i - 1 - j];
-            s[i] += sum >> shift;
+            for (long* s = first + order, stop = first + n; s < stop; s++)
+            {
+                long sum = 0;
+                for (int j = 0; j < order; j++) sum += c[j] * s[-1 - j];
+                *s += sum >> shift;
+            }
         }
     }
 
