@@ -19,7 +19,7 @@ public class WindowDropTests
         File.WriteAllText(script, "at 4 drop Dropped Clicks.wav\nat 4 drop list.txt\n");
         var data = dir.Combine("data");
 
-        var r = Executable.Run(["--run-for", "14", "--data-dir", data, "--server", "http://127.0.0.1:9", "--window", "540x960", "--script", script],
+        var r = Executable.Run(["--run-for", "20", "--data-dir", data, "--server", "http://127.0.0.1:9", "--window", "540x960", "--script", script],
             TimeSpan.FromSeconds(120));
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
