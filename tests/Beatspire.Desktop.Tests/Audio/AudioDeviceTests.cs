@@ -111,6 +111,44 @@ public sealed class AudioDeviceTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_stream_we_fill_counts_as_played_only_what_it_was_given_and_starts_where_it_was_sought()
+    {
+        var d = Device();
+        var clip = FlacTone(440, 20);
+        var reader = clip.OpenReader()!;
+        var stream = PcmSongStream.Open(reader)!;
+        try
+        {
+            stream.Seek(0);
+            stream.Play();
+            Assert.Equal(0, stream.Played, 6);
+            double last = 0;
+            for (int i = 0; i < 30; i++)
+            {
+                d.Update(1 / 60f);
+                Thread.Sleep(16);
+                stream.Update();
+                double played = stream.Played, given = (double)reader.Position / reader.SampleRate;
+                Assert.True(played >= last, $"played went back from {last} to {played}");
+                // Never more than it was given, never more behind than the device's two buffers.
+                Assert.InRange(played, given - 2.0 * PcmSongStream.BlockFrames / reader.SampleRate - 1e-6, given + 1e-6);
+                last = played;
+            }
+            Assert.True(last > 0, "the device never took a block");
+
+            stream.Pause();
+            stream.Stop();
+            stream.Seek(5);
+            stream.Play();
+            Assert.Equal(5, stream.Played, 6);
+        }
+        finally
+        {
+            stream.Dispose();
+        }
+    }
+
+    [SkippableFact]
     public void One_shots_overlap_and_the_mixed_output_reaches_the_spectrum_tap()
     {
         var d = Device();
