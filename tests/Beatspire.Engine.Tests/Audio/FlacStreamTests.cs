@@ -108,6 +108,26 @@ public sealed class FlacStreamTests
     }
 
     [SkippableFact]
+    public void Playing_ends_at_the_streams_length_even_when_a_lost_frame_is_followed_by_frames_past_it()
+    {
+        RequireEncoder();
+        var bytes = FlacFixture.Encode(FlacFixture.Wav(FlacFixture.Samples(16, 1, 0.5), 16, 1), "-5", "--blocksize=1024");
+        // The stream info says 2000 samples; the second frame (1024 to 2047) fails its check.
+        int at = 4 + 4 + 13;
+        bytes[at] &= 0xf0;
+        (bytes[at + 1], bytes[at + 2], bytes[at + 3], bytes[at + 4]) = (0, 0, 2000 >> 8, 2000 & 0xff);
+        int first = FlacInfo.Read(bytes)!.Value.FirstFrame;
+        int second = Enumerable.Range(first + 1, bytes.Length - first - 4)
+            .First(i => bytes[i] == 0xff && bytes[i + 1] == bytes[first + 1] && bytes[i + 2] == bytes[first + 2] && bytes[i + 3] == bytes[first + 3]);
+        bytes[second + 20] ^= 0x21;
+
+        var played = FlacFixture.ReadAll(FlacStream.Open(bytes)!);
+
+        Assert.Equal(2000, played.Length);
+        Assert.All(played[1024..], v => Assert.Equal(0f, v));
+    }
+
+    [SkippableFact]
     public void Hostile_bytes_never_throw_hang_or_read_past_the_stream()
     {
         RequireEncoder();

@@ -139,7 +139,9 @@ public sealed class FlacStream : IPcmReader
                 return true;
             }
             var h = found.Header;
-            if (h.FirstSample + h.BlockSize <= position)
+            // A frame wholly before the position (a seek lands a little early), or one that says it starts past
+            // the stream's end, which a damaged or a made-up header can.
+            if (h.FirstSample + h.BlockSize <= position || h.FirstSample >= info.TotalSamples)
             {
                 pos = found.At + h.Length;
                 continue;
