@@ -59,9 +59,10 @@ public sealed class FlacStream : IPcmReader
             error = "the decoder cannot read it (a damaged FLAC file)";
             return null;
         }
-        // Grown as frames arrive: a header that claims hours of audio costs nothing until the frames are there.
+        // Music takes more than half a byte a sample, so two samples a byte is room for the whole song at once;
+        // past that it grows as frames arrive, and a header that claims hours costs nothing until they are there.
         long want = Math.Clamp(Math.Min(samples, flac.info.TotalSamples), 0, Array.MaxLength);
-        var mono = new float[Math.Min(want, 1 << 20)];
+        var mono = new float[Math.Min(want, Math.Max(1 << 16, 2L * data.Length))];
         long done = 0;
         try
         {
