@@ -4,9 +4,9 @@ namespace Beatspire.Desktop.Audio;
 
 /// <summary>
 /// One song channel: a stream of its clip decoded while it plays (by raylib, or by the engine for FLAC),
-/// with pitch, volume, seek and looping. Song time is the device's position less the clip's start delay (the decoder keeps the
-/// encoder's delay), smoothed by a <see cref="DeviceClock"/>. The song ends at the clip's song length,
-/// before the padding the encoder left at the end.
+/// with pitch, volume, seek and looping. Song time is the device's position less the clip's start delay
+/// (the decoder keeps the encoder's delay), smoothed by a <see cref="DeviceClock"/>. The song ends at the
+/// clip's song length, before the padding the encoder left at the end.
 /// </summary>
 public sealed class RaylibVoice : IAudioVoice
 {
