@@ -7,7 +7,7 @@ set -euo pipefail
 
 here=$(cd "$(dirname "$0")" && pwd)
 repo=$(cd "$here/.." && pwd)
-targets=(chart catalogue i18n mp3 script appinfo promo ads settings cursor requests)
+targets=(chart catalogue i18n mp3 flac script appinfo promo ads settings cursor requests)
 
 usage() { echo "usage: bash fuzz/run.sh TARGET|all MINUTES   (targets: ${targets[*]})" >&2; exit 2; }
 [[ $# -eq 2 && $2 =~ ^[0-9]+([.][0-9]+)?$ ]] || usage

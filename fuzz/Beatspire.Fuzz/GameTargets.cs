@@ -78,6 +78,28 @@ static class GameTargets
         Require(clip.samples >= 0, $"samples {clip.samples}");
     }
 
+    /// <summary>
+    /// A FLAC file as the import decodes it (whole, or refused with a line) and as the window plays it (block by
+    /// block, sought): no exception, never more frames than the stream says, every sample finite.
+    /// </summary>
+    public static void Flac(byte[] data)
+    {
+        var mono = FlacStream.DecodeMono(data, 1 << 20, out var error);
+        Require((mono is null) != (error is null), "a decoded song with a refusal, or neither");
+        if (FlacStream.Open(data) is not { } flac || flac.Length > 1 << 20) return;
+        var buffer = new float[1024 * flac.Channels];
+        long total = 0;
+        for (int n; (n = flac.Read(buffer)) > 0;)
+        {
+            total += n;
+            for (int i = 0; i < n * flac.Channels; i++) Require(float.IsFinite(buffer[i]), $"sample {buffer[i]}");
+        }
+        Require(total == flac.Length, $"{total} frames read of {flac.Length}");
+        flac.Seek(flac.Length / 2);
+        Require(flac.Position == flac.Length / 2, "the seek landed elsewhere");
+        flac.Read(buffer);
+    }
+
     /// <summary>An input script (--script): either lines in time order or a message, never an exception.</summary>
     public static void InputScript(byte[] data)
     {

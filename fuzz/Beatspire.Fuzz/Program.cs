@@ -16,6 +16,7 @@ public static class Program
         ["catalogue"] = GameTargets.Catalogue,
         ["i18n"] = GameTargets.TranslationTable,
         ["mp3"] = GameTargets.Mp3,
+        ["flac"] = GameTargets.Flac,
         ["script"] = GameTargets.InputScript,
         ["appinfo"] = DocumentTargets.AppInfo,
         ["promo"] = DocumentTargets.Promotions,

@@ -57,6 +57,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (clip.BackendData is ClipMemory) return true;
         if (clip.frequency <= 0 || clip.Data.Length == 0) return false;
+        // The engine decodes it from the clip's own bytes as it plays: nothing to copy for the device.
+        if (clip.DecodedByEngine) return true;
         var memory = new ClipMemory(clip);
         clips.Add(memory);
         clip.BackendData = memory;

@@ -5,13 +5,15 @@ namespace Beatspire.Desktop.Audio;
 
 /// <summary>
 /// Decodes a whole file with the decoders the window plays songs with (raylib's dr_mp3, stb_vorbis,
-/// dr_wav), so an analysed song's times are the times the player hears. Needs no window and no audio device.
+/// dr_wav), so an analysed song's times are the times the player hears; a FLAC file, which those do not
+/// read, with the engine's own decoder that plays it too. Needs no window and no audio device.
 /// </summary>
 public sealed class RaylibDecoder : IAudioDecoder
 {
     public unsafe float[]? DecodeMono(AudioClip clip, out string? error)
     {
         error = null;
+        if (clip.DecodedByEngine) return FlacStream.DecodeMono(clip.Data, clip.samples, out error);
         // Raylib's messages would otherwise land on standard output, among the reports; a launch that never
         // decodes never loads the native library for it.
         RaylibLog.Install();

@@ -1,21 +1,19 @@
 using Beatspire.Engine;
-using Raylib_cs;
 
 namespace Beatspire.Desktop.Audio;
 
 /// <summary>
-/// One song channel: a music stream of its clip decoded while it plays, with pitch, volume, seek and
-/// looping. Song time is the device's position less the clip's start delay (the decoder keeps the
-/// encoder's delay), smoothed by a <see cref="DeviceClock"/>. The song ends at the clip's song length,
-/// before the padding the encoder left at the end.
+/// One song channel: a stream of its clip decoded while it plays (by raylib, or by the engine for FLAC),
+/// with pitch, volume, seek and looping. Song time is the device's position less the clip's start delay
+/// (the decoder keeps the encoder's delay), smoothed by a <see cref="DeviceClock"/>. The song ends at the
+/// clip's song length, before the padding the encoder left at the end.
 /// </summary>
 public sealed class RaylibVoice : IAudioVoice
 {
     readonly RaylibAudioBackend owner;
     readonly DeviceClock clock = new();
     AudioClip? clip;
-    Music music;
-    bool hasMusic;
+    ISongStream? stream;
     bool playing;
     bool paused;
     float pitch = 1f;
@@ -54,7 +52,7 @@ public sealed class RaylibVoice : IAudioVoice
         set
         {
             pitch = value;
-            if (hasMusic) Raylib.SetMusicPitch(music, value <= 0 ? 0.01f : value);
+            stream?.SetPitch(value <= 0 ? 0.01f : value);
         }
     }
 
@@ -64,7 +62,7 @@ public sealed class RaylibVoice : IAudioVoice
         set
         {
             volume = Math.Clamp(value, 0f, 1f);
-            if (hasMusic) Raylib.SetMusicVolume(music, volume * owner.MusicVolume);
+            stream?.SetVolume(volume * owner.MusicVolume);
         }
     }
 
@@ -74,36 +72,34 @@ public sealed class RaylibVoice : IAudioVoice
     {
         if (clip is null) return;
         // Stopping first drops what the stream had buffered, so the sought position is the next thing heard.
-        if (hasMusic) Raylib.StopMusicStream(music);
+        stream?.Stop();
         playing = false;
         paused = false;
         Seek(Math.Clamp(songSeconds, 0, clip.SongSeconds));
         playing = true;
-        if (!hasMusic) return;
-        Raylib.PlayMusicStream(music);
-        // Fill the stream's buffers now, so the first samples are the ones sought.
-        Raylib.UpdateMusicStream(music);
+        // Filled as it starts, so the first samples are the ones sought.
+        stream?.Play();
     }
 
     public void Pause()
     {
         if (!playing || paused) return;
         paused = true;
-        if (hasMusic) Raylib.PauseMusicStream(music);
+        stream?.Pause();
     }
 
     public void Resume()
     {
         if (!playing || !paused) return;
         paused = false;
-        if (hasMusic) Raylib.ResumeMusicStream(music);
+        stream?.Resume();
     }
 
     public void Stop()
     {
         playing = false;
         paused = false;
-        if (hasMusic) Raylib.StopMusicStream(music);
+        stream?.Stop();
         clock.Reset(clip?.StartDelaySeconds ?? 0);
     }
 
@@ -112,12 +108,12 @@ public sealed class RaylibVoice : IAudioVoice
     {
         if (clip is null || !IsPlaying) return;
         double device;
-        if (hasMusic)
+        if (stream is not null)
         {
-            Raylib.UpdateMusicStream(music);
-            device = Raylib.GetMusicTimePlayed(music);
+            stream.Update();
+            device = stream.Played;
             // The stream stopped by itself: it ran out of decoded audio.
-            if (!Raylib.IsMusicStreamPlaying(music)) device = clip.DecodedSeconds;
+            if (!stream.Running) device = clip.DecodedSeconds;
         }
         else device = clock.Position + deltaSeconds * pitch;
         clock.Advance(device, deltaSeconds, pitch, true);
@@ -128,63 +124,55 @@ public sealed class RaylibVoice : IAudioVoice
         {
             double over = (Math.Max(device, clock.Position) - end) % clip.SongSeconds;
             Seek(over);
-            if (hasMusic && !Raylib.IsMusicStreamPlaying(music)) Raylib.PlayMusicStream(music);
+            if (stream is { Running: false }) stream.Play();
             return;
         }
         playing = false;
-        if (hasMusic) Raylib.StopMusicStream(music);
+        stream?.Stop();
         clock.Reset(end);
     }
 
     void Seek(double songSeconds)
     {
         double position = songSeconds + clip!.StartDelaySeconds;
-        if (hasMusic)
+        if (stream is not null)
         {
             // A started stream keeps the samples it already holds; restart it so the new position is heard at once.
             bool started = playing;
-            if (started) Raylib.StopMusicStream(music);
-            Raylib.SeekMusicStream(music, (float)position);
+            if (started) stream.Stop();
+            stream.Seek(position);
             if (started)
             {
-                Raylib.PlayMusicStream(music);
-                if (paused) Raylib.PauseMusicStream(music);
-                Raylib.UpdateMusicStream(music);
+                stream.Play();
+                if (paused) stream.Pause();
             }
         }
         clock.Reset(position);
     }
 
-    unsafe void Open(AudioClip value)
+    void Open(AudioClip value)
     {
-        if (value.BackendData is not ClipMemory memory) return;
-        music = Raylib.LoadMusicStreamFromMemory(memory.FileType, memory.Bytes, memory.Length);
-        if (!Raylib.IsMusicValid(music))
+        if (value.DecodedByEngine) stream = value.OpenReader() is { } reader ? PcmSongStream.Open(reader) : null;
+        else if (value.BackendData is ClipMemory memory) stream = MusicSongStream.Open(memory);
+        else return;
+        if (stream is null)
         {
             owner.ReportUnplayable(value);
             return;
         }
-        // Looping is done here, at the song's own end rather than the decoded stream's.
-        music.Looping = false;
-        hasMusic = true;
-        Raylib.SetMusicPitch(music, pitch <= 0 ? 0.01f : pitch);
-        Raylib.SetMusicVolume(music, volume * owner.MusicVolume);
+        stream.SetPitch(pitch <= 0 ? 0.01f : pitch);
+        stream.SetVolume(volume * owner.MusicVolume);
     }
 
     void Close()
     {
         playing = false;
         paused = false;
-        if (!hasMusic) return;
-        hasMusic = false;
-        Raylib.StopMusicStream(music);
-        Raylib.UnloadMusicStream(music);
+        stream?.Dispose();
+        stream = null;
     }
 
-    internal void ApplyVolume()
-    {
-        if (hasMusic) Raylib.SetMusicVolume(music, volume * owner.MusicVolume);
-    }
+    internal void ApplyVolume() => stream?.SetVolume(volume * owner.MusicVolume);
 
     public void Dispose()
     {

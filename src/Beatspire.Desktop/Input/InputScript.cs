@@ -5,9 +5,11 @@ using Beatspire.Engine;
 namespace Beatspire.Desktop.Input;
 
 /// <summary>
-/// A small text file of timed input (--script): one line each, <c>at SECONDS tap X Y</c>, <c>at SECONDS key NAME</c>
-/// or <c>at SECONDS screenshot FILE</c>. Times are game seconds; X and Y are in the 1080 x 1920 reference
-/// playfield, measured from its top-left corner as in a screenshot. Blank lines and lines starting with # are skipped.
+/// A small text file of timed input (--script): one line each, <c>at SECONDS tap X Y</c>, <c>at SECONDS key NAME</c>,
+/// <c>at SECONDS screenshot FILE</c> or <c>at SECONDS drop FILE</c> (the file dropped on the window, as from a file
+/// manager). Times are game seconds; X and Y are in the 1080 x 1920 reference playfield, measured from its top-left
+/// corner as in a screenshot; files are taken relative to the script's folder. Blank lines and lines starting with
+/// # are skipped.
 /// </summary>
 public sealed class InputScript
 {
@@ -34,7 +36,7 @@ public sealed class InputScript
         return Parse(text, Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", out error, path);
     }
 
-    /// <summary>Parses script text; screenshot files are taken relative to <paramref name="baseDir"/>.</summary>
+    /// <summary>Parses script text; screenshot and dropped files are taken relative to <paramref name="baseDir"/>.</summary>
     public static InputScript? Parse(string text, string baseDir, out string? error, string name = "script")
     {
         var lines = new List<ScriptLine>();
@@ -62,7 +64,7 @@ public sealed class InputScript
         why = null;
         if (parts.Length < 3 || !parts[0].Equals("at", StringComparison.OrdinalIgnoreCase))
         {
-            why = "expected 'at SECONDS tap X Y', 'at SECONDS key NAME' or 'at SECONDS screenshot FILE'";
+            why = "expected 'at SECONDS tap X Y', 'at SECONDS key NAME', 'at SECONDS screenshot FILE' or 'at SECONDS drop FILE'";
             return null;
         }
         if (!TryNumber(parts[1], out double at) || at < 0)
@@ -106,8 +108,17 @@ public sealed class InputScript
                     return null;
                 }
                 return new ScriptLine(at, ScriptAction.Screenshot, default, Key.None, Path.GetFullPath(Path.Combine(baseDir, file)));
+            case "drop":
+                // Like a screenshot's, the rest of the line; whether the file is there is for the game to find out.
+                var dropped = row[(row.IndexOf(parts[2], StringComparison.OrdinalIgnoreCase) + parts[2].Length)..].Trim();
+                if (dropped.Length == 0 || dropped.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                {
+                    why = "a drop names the FILE dropped on the window";
+                    return null;
+                }
+                return new ScriptLine(at, ScriptAction.Drop, default, Key.None, Path.GetFullPath(Path.Combine(baseDir, dropped)));
             default:
-                why = $"'{parts[2]}' is not tap, key or screenshot";
+                why = $"'{parts[2]}' is not tap, key, screenshot or drop";
                 return null;
         }
     }

@@ -10,7 +10,7 @@ namespace Beatspire.Desktop.Input;
 /// on a touch screen each touch point is one. Space, Enter and the arrow keys also tap, beside the playfield so
 /// that the tap reaches the game's hop but no button of the interface; Escape is reported as
 /// <see cref="Key.Escape"/>, the game's "back" (and, with P, its pause). The window's focus and minimised
-/// state go in with each frame. A script (--script) feeds its taps and keys in here too, so
+/// state go in with each frame. A script (--script) feeds its taps, keys and drops in here too, so
 /// they take the same path as a person's.
 /// </summary>
 public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSource
@@ -43,6 +43,8 @@ public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSo
     // Script taps waiting for the next poll, in the 1080 x 1920 reference playfield from the top-left.
     readonly Vector2[] scriptTaps = new Vector2[TouchTracker.MaxContacts];
     int scriptTapCount;
+    // Files dropped since the last poll: by the window library, or by a script's drop line.
+    readonly List<string> drops = new();
     bool focused = true;
 
     /// <summary>Whether a key taps the playfield: the tap keys, except Enter with Alt (fullscreen).</summary>
@@ -67,6 +69,9 @@ public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSo
         if (scriptTapCount < scriptTaps.Length) scriptTaps[scriptTapCount++] = reference;
     }
 
+    /// <summary>A file dropped on the window, handed to the game at the next poll with the window library's own drops.</summary>
+    public void ScriptDrop(string path) => drops.Add(path);
+
     /// <summary>A key pressed and let go before the next poll, as a quick key press of a person's.</summary>
     public void ScriptKey(Key key)
     {
@@ -85,7 +90,9 @@ public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSo
         var mouse = Raylib.GetMousePosition();
         frame.pointer = box.ToPlayfield(mouse, w, h);
         frame.scroll = Raylib.GetMouseWheelMove();
-        if (Raylib.IsFileDropped()) TakeDroppedFiles(frame);
+        if (Raylib.IsFileDropped()) TakeDroppedFiles(drops);
+        foreach (var path in drops) frame.DropFile(path);
+        drops.Clear();
 
         bool nowFocused = Raylib.IsWindowFocused();
         if (focused && !nowFocused) tracker.CancelAll(box, w, h, frame);
@@ -137,14 +144,14 @@ public sealed class RaylibInput(GameWindow window, ScreenInfo screen) : IInputSo
         }
     }
 
-    // Files dropped on the window since the last frame, handed to the game as paths.
-    static unsafe void TakeDroppedFiles(InputFrame frame)
+    // Files dropped on the window since the last frame, as paths.
+    static unsafe void TakeDroppedFiles(List<string> into)
     {
         var files = Raylib.LoadDroppedFiles();
         try
         {
             for (int i = 0; i < files.Count; i++)
-                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)files.Paths[i]) is { Length: > 0 } path) frame.DropFile(path);
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)files.Paths[i]) is { Length: > 0 } path) into.Add(path);
         }
         finally
         {

@@ -6,4 +6,5 @@ public enum ScriptAction
     Tap,
     Key,
     Screenshot,
+    Drop,
 }

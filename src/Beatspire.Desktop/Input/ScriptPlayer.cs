@@ -4,7 +4,7 @@ using Beatspire.Engine;
 namespace Beatspire.Desktop.Input;
 
 /// <summary>
-/// Plays an <see cref="InputScript"/> in the window: before each frame the taps and keys that are due go into
+/// Plays an <see cref="InputScript"/> in the window: before each frame the taps, keys and drops that are due go into
 /// the window's input (seen by that frame's poll), and after the frame is drawn the screenshots that are due
 /// are written.
 /// </summary>
@@ -24,6 +24,7 @@ public sealed class ScriptPlayer(InputScript script)
             var line = lines[nextInput];
             if (line.Action == ScriptAction.Tap) input.ScriptTap(line.Position);
             else if (line.Action == ScriptAction.Key) input.ScriptKey(line.Key);
+            else if (line is { Action: ScriptAction.Drop, File: { } file }) input.ScriptDrop(file);
         }
     }
 

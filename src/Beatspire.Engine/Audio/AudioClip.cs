@@ -1,7 +1,7 @@
 namespace Beatspire.Engine;
 
 /// <summary>
-/// A sound: an MP3, Ogg Vorbis or WAV file's bytes and its timing. <see cref="length"/> is song time, the part of
+/// A sound: an MP3, Ogg Vorbis, FLAC or WAV file's bytes and its timing. <see cref="length"/> is song time, the part of
 /// the decoded audio after the encoder's start delay; every host maps samples to song time the same way,
 /// so a song is laid out identically in the window and headless.
 /// </summary>
@@ -19,7 +19,7 @@ public sealed class AudioClip : EngineObject
         SongSeconds = songSeconds;
     }
 
-    /// <summary>The encoded file as read ("mp3", "ogg" or "wav" in <see cref="Extension"/>).</summary>
+    /// <summary>The encoded file as read ("mp3", "ogg", "flac" or "wav" in <see cref="Extension"/>).</summary>
     public byte[] Data { get; }
 
     public string Extension { get; }
@@ -51,7 +51,13 @@ public sealed class AudioClip : EngineObject
     /// <summary>The backend's own handle for this clip (decoded sound, stream), if it made one.</summary>
     public object? BackendData { get; set; }
 
-    /// <summary>Reads a clip from MP3, Ogg Vorbis or WAV bytes; null when they are not a playable file of that kind.</summary>
+    /// <summary>Whether the engine decodes this clip itself (FLAC, which the device's decoders do not read).</summary>
+    public bool DecodedByEngine => Extension == "flac";
+
+    /// <summary>A reader of the clip's samples for a clip the engine decodes itself; null for the others.</summary>
+    public IPcmReader? OpenReader() => DecodedByEngine ? FlacStream.Open(Data) : null;
+
+    /// <summary>Reads a clip from MP3, Ogg Vorbis, FLAC or WAV bytes; null when they are not a playable file of that kind.</summary>
     public static AudioClip? FromBytes(string name, byte[] data, string extension)
     {
         extension = extension.TrimStart('.').ToLowerInvariant();
@@ -66,6 +72,12 @@ public sealed class AudioClip : EngineObject
             var wav = WavInfo.Read(data);
             if (wav is null) return null;
             return new AudioClip(name, data, "wav", wav.Value.SampleRate, wav.Value.Channels, wav.Value.Samples, 0, (double)wav.Value.Samples / wav.Value.SampleRate);
+        }
+        if (extension == "flac")
+        {
+            var flac = FlacInfo.Read(data);
+            if (flac is null) return null;
+            return new AudioClip(name, data, "flac", flac.Value.SampleRate, flac.Value.Channels, flac.Value.TotalSamples, 0, (double)flac.Value.TotalSamples / flac.Value.SampleRate);
         }
         if (extension == "ogg")
         {

@@ -12,6 +12,7 @@ public static class Input
     public static Vector2 mousePosition => I.pointerPosition;
     public static bool GetKeyDown(Key k) => I.GetKeyDown(k);
     public static IReadOnlyList<string> droppedFiles => I.droppedFiles;
+    public static void TakeDroppedFiles(List<string> into) => I.TakeDroppedFiles(into);
     public static bool GetKey(Key k) => I.GetKey(k);
     public static bool GetKeyUp(Key k) => I.GetKeyUp(k);
 }

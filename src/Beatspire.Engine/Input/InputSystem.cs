@@ -16,6 +16,10 @@ public sealed class InputSystem
     readonly HashSet<Key> upNow = new();
     readonly List<Touch> touches = new(4);
     readonly List<string> droppedNow = new();
+    readonly List<string> droppedWaiting = new();
+
+    /// <summary>Drops kept for a taker that is not there yet; past this the oldest go.</summary>
+    public const int MaxWaitingDrops = 1000;
 
     internal InputSystem(Host host) => this.host = host;
 
@@ -46,6 +50,16 @@ public sealed class InputSystem
     /// <summary>Paths of the files dropped on the window this frame.</summary>
     public IReadOnlyList<string> droppedFiles => droppedNow;
 
+    /// <summary>
+    /// Moves into <paramref name="into"/> every file dropped since the last take, this frame's too, oldest
+    /// first: a file dropped while nothing takes drops (a loading screen, a run) waits for the next taker.
+    /// </summary>
+    public void TakeDroppedFiles(List<string> into)
+    {
+        into.AddRange(droppedWaiting);
+        droppedWaiting.Clear();
+    }
+
     public bool GetKeyDown(Key k) => downNow.Contains(k);
 
     /// <summary>Some key went down this frame.</summary>
@@ -74,6 +88,11 @@ public sealed class InputSystem
         touches.AddRange(frame.touches);
         droppedNow.Clear();
         droppedNow.AddRange(frame.dropped);
+        if (frame.dropped.Count > 0)
+        {
+            droppedWaiting.AddRange(frame.dropped);
+            if (droppedWaiting.Count > MaxWaitingDrops) droppedWaiting.RemoveRange(0, droppedWaiting.Count - MaxWaitingDrops);
+        }
         downNow.Clear();
         upNow.Clear();
         foreach (var k in frame.pressed)

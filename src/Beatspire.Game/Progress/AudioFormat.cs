@@ -1,9 +1,10 @@
 using System.Buffers.Binary;
+using Beatspire.Engine;
 
 /// <summary>What kind of audio a file's bytes hold, whatever its name says, and whether it is cut short.</summary>
 public static class AudioFormat
 {
-    /// <summary>The extension the game plays the bytes as ("mp3", "ogg", "wav"); null, with the reason, for anything else.</summary>
+    /// <summary>The extension the game plays the bytes as ("mp3", "ogg", "flac", "wav"); null, with the reason, for anything else.</summary>
     public static string? Sniff(ReadOnlySpan<byte> b, out string? notPlayable)
     {
         notPlayable = null;
@@ -14,11 +15,9 @@ public static class AudioFormat
             notPlayable = "an Ogg file without Vorbis audio (Opus or another codec), which the game does not play";
             return null;
         }
-        if (b.Length >= 4 && b[..4].SequenceEqual("fLaC"u8))
-        {
-            notPlayable = "FLAC audio, which this build's decoder does not read; convert it to OGG Vorbis, MP3 or WAV";
-            return null;
-        }
+        if (b.Length >= 4 && b[..4].SequenceEqual("fLaC"u8)) return "flac";
+        // Some taggers put an ID3 tag in front of a FLAC stream.
+        if (FlacInfo.Id3v2Length(b) is > 0 and var tag && b.Length >= tag + 4 && b.Slice(tag, 4).SequenceEqual("fLaC"u8)) return "flac";
         if (b.Length >= 3 && b[..3].SequenceEqual("ID3"u8)) return "mp3";
         if (b.Length >= 2 && b[0] == 0xff && (b[1] & 0xe6) == 0xe2) return "mp3";
         notPlayable = "not an audio file the game reads (MP3, OGG Vorbis, FLAC or WAV)";

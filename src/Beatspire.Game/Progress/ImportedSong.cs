@@ -10,7 +10,7 @@ public sealed record ImportedSong
     public required string Title { get; init; }
     public string Artist { get; init; } = "";
 
-    /// <summary>The copy's file name: the hash and the format's extension ("mp3", "ogg", "wav").</summary>
+    /// <summary>The copy's file name: the hash and the format's extension ("mp3", "ogg", "flac", "wav").</summary>
     public required string AudioFile { get; init; }
 
     public string ChartFile => Hash + ".chart.json";

@@ -24,7 +24,7 @@ public sealed class LaunchCommandLine
     readonly Option<bool> fps = new("--fps") { Description = "Show a frame-time overlay." };
     readonly Option<string?> screenshot = new("--screenshot") { Description = "Write a PNG of the window to FILE (at --screenshot-at).", HelpName = "FILE" };
     readonly Option<double?> screenshotAt = new("--screenshot-at") { Description = "Game time in SECONDS at which --screenshot is taken (default: 0, the first frame).", HelpName = "SECONDS" };
-    readonly Option<InputScript?> script = new("--script") { Description = "Play the timed lines of FILE: 'at SECONDS tap X Y' (1080 x 1920 playfield, from the top-left), 'at SECONDS key NAME', 'at SECONDS screenshot FILE'.", HelpName = "FILE" };
+    readonly Option<InputScript?> script = new("--script") { Description = "Play the timed lines of FILE: 'at SECONDS tap X Y' (1080 x 1920 playfield, from the top-left), 'at SECONDS key NAME', 'at SECONDS screenshot FILE', 'at SECONDS drop FILE' (a file dropped on the window).", HelpName = "FILE" };
     readonly Option<bool> debugAudio = new("--debug-audio") { Description = "Draw the audio channels' tuning panel over the game." };
 
     readonly Option<int?> play = new("--play") { Description = "Start straight in the game scene with song SONG_ID selected.", HelpName = "SONG_ID" };

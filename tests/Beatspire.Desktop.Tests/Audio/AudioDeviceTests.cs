@@ -24,6 +24,25 @@ public sealed class AudioDeviceTests : IDisposable
 
     static AudioClip Tone(double hz, double seconds, string name = "tone") => AudioClip.FromBytes(name, WavFile.Sine(hz, seconds), "wav")!;
 
+    // The same tone as FLAC, which the engine decodes and we feed to the device ourselves.
+    static AudioClip FlacTone(double hz, double seconds)
+    {
+        var flac = new[] { "/usr/bin/flac", "/usr/local/bin/flac" }.FirstOrDefault(File.Exists);
+        Skip.If(flac is null, "the flac encoder is not installed (Debian package flac)");
+        var dir = Directory.CreateTempSubdirectory("device-flac-").FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(dir, "tone.wav"), WavFile.Sine(hz, seconds));
+            using (var p = System.Diagnostics.Process.Start(flac!, ["--silent", "-o", Path.Combine(dir, "tone.flac"), Path.Combine(dir, "tone.wav")]))
+                p.WaitForExit();
+            return AudioClip.FromBytes("tone", File.ReadAllBytes(Path.Combine(dir, "tone.flac")), "flac")!;
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     static void Frames(RaylibAudioBackend d, int n)
     {
         for (int i = 0; i < n; i++)
@@ -33,11 +52,14 @@ public sealed class AudioDeviceTests : IDisposable
         }
     }
 
-    [SkippableFact]
-    public void A_song_plays_from_the_asked_position_moves_forward_pauses_and_stops()
+    [SkippableTheory]
+    [InlineData("wav")]
+    [InlineData("flac")]
+    public void A_song_plays_from_the_asked_position_moves_forward_pauses_and_stops(string format)
     {
         var d = Device();
-        var clip = Tone(440, 4);
+        // Long enough that a null device, which plays as fast as it is fed, is still inside it at the pause.
+        var clip = format == "flac" ? FlacTone(440, 20) : Tone(440, 20);
         Assert.True(d.Prepare(clip));
         var voice = d.CreateVoice();
         voice.Clip = clip;
@@ -60,8 +82,8 @@ public sealed class AudioDeviceTests : IDisposable
         Assert.False(voice.IsPlaying);
         Assert.Equal(paused, voice.Time);
 
-        voice.Time = 3.5;
-        Assert.Equal(3.5, voice.Time, 3);
+        voice.Time = clip.SongSeconds - 0.5;
+        Assert.Equal(clip.SongSeconds - 0.5, voice.Time, 3);
         voice.Resume();
         Frames(d, 60);
         // The song ends at its own length and stops there.
@@ -70,11 +92,13 @@ public sealed class AudioDeviceTests : IDisposable
         voice.Dispose();
     }
 
-    [SkippableFact]
-    public void A_looping_song_wraps_inside_the_song()
+    [SkippableTheory]
+    [InlineData("wav")]
+    [InlineData("flac")]
+    public void A_looping_song_wraps_inside_the_song(string format)
     {
         var d = Device();
-        var clip = Tone(440, 0.5);
+        var clip = format == "flac" ? FlacTone(440, 0.5) : Tone(440, 0.5);
         d.Prepare(clip);
         var voice = d.CreateVoice();
         voice.Clip = clip;
@@ -84,6 +108,44 @@ public sealed class AudioDeviceTests : IDisposable
         Assert.True(voice.IsPlaying);
         Assert.InRange(voice.Time, 0, clip.SongSeconds);
         voice.Dispose();
+    }
+
+    [SkippableFact]
+    public void A_stream_we_fill_counts_as_played_only_what_it_was_given_and_starts_where_it_was_sought()
+    {
+        var d = Device();
+        var clip = FlacTone(440, 20);
+        var reader = clip.OpenReader()!;
+        var stream = PcmSongStream.Open(reader)!;
+        try
+        {
+            stream.Seek(0);
+            stream.Play();
+            Assert.Equal(0, stream.Played, 6);
+            double last = 0;
+            for (int i = 0; i < 30; i++)
+            {
+                d.Update(1 / 60f);
+                Thread.Sleep(16);
+                stream.Update();
+                double played = stream.Played, given = (double)reader.Position / reader.SampleRate;
+                Assert.True(played >= last, $"played went back from {last} to {played}");
+                // Never more than it was given, never more behind than the device's two buffers.
+                Assert.InRange(played, given - 2.0 * PcmSongStream.BlockFrames / reader.SampleRate - 1e-6, given + 1e-6);
+                last = played;
+            }
+            Assert.True(last > 0, "the device never took a block");
+
+            stream.Pause();
+            stream.Stop();
+            stream.Seek(5);
+            stream.Play();
+            Assert.Equal(5, stream.Played, 6);
+        }
+        finally
+        {
+            stream.Dispose();
+        }
     }
 
     [SkippableFact]

@@ -16,6 +16,7 @@ public class InputScriptTests
 
             at 1 screenshot shots/run one.png
             AT 0 KEY escape
+            at 3 drop songs/My Song.flac
             """, "/base", out var error);
         Assert.Null(error);
         Assert.Equal(
@@ -24,6 +25,7 @@ public class InputScriptTests
                 new ScriptLine(1, ScriptAction.Key, default, Key.Space, null),
                 new ScriptLine(1, ScriptAction.Screenshot, default, Key.None, Path.GetFullPath("/base/shots/run one.png")),
                 new ScriptLine(2.5, ScriptAction.Tap, new Vector2(540, 1700), Key.None, null),
+                new ScriptLine(3, ScriptAction.Drop, default, Key.None, Path.GetFullPath("/base/songs/My Song.flac")),
             ],
             script!.Lines);
     }
@@ -38,7 +40,8 @@ public class InputScriptTests
     [InlineData("at 1 key 3", "a key is one of")]
     [InlineData("at 1 screenshot shot.jpg", "*.png")]
     [InlineData("at 1 screenshot a\0b.png", "no path can hold")]
-    [InlineData("at 1 jump", "not tap, key or screenshot")]
+    [InlineData("at 1 drop", "names the FILE")]
+    [InlineData("at 1 jump", "not tap, key, screenshot or drop")]
     [InlineData("at 1 key Space\nat 2 tap x y", "line 2")]
     public void A_bad_line_is_refused_with_its_number_and_why(string text, string expected)
     {

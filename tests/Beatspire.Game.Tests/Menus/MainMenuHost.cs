@@ -11,7 +11,7 @@ namespace Beatspire.Game.Tests.Menus;
 /// </summary>
 sealed class MainMenuHost : IDisposable
 {
-    public MainMenuHost(Action? prepare = null, bool adsReady = false, int seed = 1)
+    public MainMenuHost(Action? prepare = null, bool adsReady = false, int seed = 1, Action<GameTestHost>? onLoadingScreen = null)
     {
         Test = new GameTestHost(ShippedContent.Root);
         GameBootstrap.Register(Host);
@@ -22,6 +22,7 @@ sealed class MainMenuHost : IDisposable
             new GameObject("AdsControl").AddComponent<AdsControl>().network = Ads;
         });
         prepare?.Invoke();
+        onLoadingScreen?.Invoke(Test);
         Utils.Seed(seed);
         Host.Scenes.LoadNow(MainMenuScene.Name);
         Menu = EngineObject.FindFirstObjectByType<UIMenuManager>()!;

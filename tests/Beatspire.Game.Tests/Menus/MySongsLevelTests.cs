@@ -105,6 +105,32 @@ public class MySongsLevelTests
     }
 
     [Fact]
+    public void A_file_dropped_before_the_menu_is_there_is_taken_when_it_arrives()
+    {
+        var drop = new FileDrop();
+        var file = "";
+        using var menu = new MainMenuHost(prepare: () =>
+        {
+            var launch = GameLaunch.Current;
+            launch.audioDecoder = new WavDecoder();
+            launch.songAnalyser = (mono, rate, _, _) => new Beatspire.Analysis.AnalysisOutcome(
+                new Beatspire.Analysis.SongAnalysis(100, mono.Length / (double)rate, [1.0, 2.0, 3.0], [], [], []), null);
+            file = Path.Combine(Application.persistentDataPath, "Early Song.wav");
+            File.WriteAllBytes(file, RunFixture.SilentWav(21));
+        }, onLoadingScreen: test =>
+        {
+            // Dropped on the loading screen, where nothing takes drops.
+            test.Host.Input.AddSource(drop);
+            drop.Drop(file);
+            test.Step(1);
+        });
+        var import = EngineObject.FindFirstObjectByType<MySongsImport>()!;
+
+        Assert.True(menu.Headless.RunUntil(() => !import.Busy && ImportedSongs.Read(Application.persistentDataPath).Songs.Count == 1, 10), "the early drop was lost");
+        Assert.Equal(["Early Song"], EngineObject.FindFirstObjectByType<MySongsPanel>()!.rows.Where(r => r.gameObject.activeSelf).Select(r => r.textName!.text));
+    }
+
+    [Fact]
     public void The_audio_files_in_my_songs_are_taken_in_when_the_list_opens_and_only_once()
     {
         using var menu = new MainMenuHost(prepare: () =>

@@ -18,7 +18,7 @@ public class ImportBadInputTests
         { "two hours", "long.wav", "songs of up to 15 minutes" },
         { "mp3 of junk", "junk.mp3", "the decoder cannot read it" },
         { "ogg of junk", "junk.ogg", "the decoder cannot read it" },
-        { "flac", "song.flac", "FLAC" },
+        { "flac of junk", "song.flac", "the decoder cannot read it (a damaged FLAC file)" },
         { "no such file", "missing.wav", "no such file" },
         { "silence", "quiet.wav", "silent" },
         { "data folder not writable", "fine.wav", "the data folder cannot be written" },
@@ -39,7 +39,7 @@ public class ImportBadInputTests
             "two hours" => Wav8(1000, 2 * 3600 * 1000),
             "mp3 of junk" => [.. "ID3"u8, 3, 0, 0, 0, 0, 0, 0, .. Enumerable.Repeat((byte)0x55, 5000)],
             "ogg of junk" => [.. "OggS"u8, 0, 2, .. new byte[20], 1, 30, 1, .. "vorbis"u8, 0, 0, 0, 0, 2, 0x44, 0xac, 0, 0, .. new byte[13], .. "OggS"u8, 0, 4, 1, 0, 0, 0, 0, 0, 0, 0, .. new byte[12], 1, 10, .. new byte[10]],
-            "flac" => [.. "fLaC"u8, .. new byte[100]],
+            "flac of junk" => [.. "fLaC"u8, .. new byte[100]],
             "no such file" => null,
             "silence" => ClickTrack.Wav(25, []),
             _ => Click,
@@ -90,5 +90,36 @@ public class ImportBadInputTests
         w.Write(samples);
         w.Write(new byte[samples]);
         return ms.ToArray();
+    }
+
+    [SkippableTheory]
+    [InlineData("cut short", "the file is cut short")]
+    [InlineData("a damaged frame", "the FLAC audio is damaged 0:07 into the song (a frame fails its check)")]
+    public void A_flac_file_cut_short_or_damaged_is_refused_in_one_line_and_nothing_is_added(string kind, string why)
+    {
+        var flac = Encoders.Require("flac", "flac");
+        using var data = new TempDir();
+        var wav = data.Combine("clicks.wav");
+        File.WriteAllBytes(wav, Click);
+        var file = data.Combine("song.flac");
+        Encoders.Run(flac, "--silent", "-5", "-o", file, wav);
+        var bytes = File.ReadAllBytes(file);
+        if (kind == "cut short") bytes = bytes[..(bytes.Length * 3 / 4)];
+        else
+        {
+            // One byte changed in the frame of the click at 7.25 s (flac's blocks are 4096 samples): its check fails.
+            int first = bytes.AsSpan().IndexOf([(byte)0xff, (byte)0xf8]);
+            var frames = Enumerable.Range(first, bytes.Length - first - 4)
+                .Where(i => bytes[i] == 0xff && bytes[i + 1] == 0xf8 && bytes[i + 2] == bytes[first + 2] && bytes[i + 3] == bytes[first + 3]).ToList();
+            bytes[frames[(int)(7.25 * ClickTrack.Rate) / 4096] + 30] ^= 0x5a;
+        }
+        File.WriteAllBytes(file, bytes);
+
+        var outcome = new SongImport(data.Path, new RaylibDecoder(), ClickTrack.Known).Import(file);
+
+        Assert.Null(outcome.Song);
+        Assert.StartsWith(why, outcome.Why);
+        Assert.DoesNotContain('\n', outcome.Why!);
+        Assert.False(File.Exists(data.Combine(ImportedSongs.ListFile)));
     }
 }

@@ -110,4 +110,60 @@ public class ImportTests
         // The codec smears a click by a few samples; the delay it adds in front (over 25 ms) is gone.
         for (int i = 0; i < clicks.Length; i++) Assert.True(Math.Abs(notes[i] - clicks[i] * 1000) < 1.5, $"note {i}: {notes[i]} ms, click at {clicks[i] * 1000} ms");
     }
+
+    [SkippableTheory]
+    [InlineData("16", "mono")]
+    [InlineData("24", "stereo")]
+    public void A_flac_click_track_is_charted_on_its_clicks_named_by_its_comments_and_played_on_the_beat(string bits, string layout)
+    {
+        var flac = Encoders.Require("flac", "flac");
+        using var data = new TempDir();
+        var clicks = ClickTrack.Steady(25);
+        var wav = data.Combine("clicks.wav");
+        File.WriteAllBytes(wav, ClickTrack.Wav(25, clicks, bits: int.Parse(bits), channels: layout == "mono" ? 1 : 2));
+        var file = data.Combine("clicks.flac");
+        Encoders.Run(flac, "--silent", "-5", "-T", "TITLE=Lossless Clicks", "-T", "ARTIST=Some Band", "-o", file, wav);
+
+        var (status, report, err) = Import(data, file);
+
+        Assert.True(status == 0, err);
+        var song = report.GetProperty("imported")[0];
+        Assert.Equal("Lossless Clicks", song.GetProperty("title").GetString());
+        Assert.Equal("Some Band", ImportedSongs.Read(data.Path).Songs.Single().Artist);
+        Assert.Equal(25, song.GetProperty("durationSeconds").GetDouble(), 3);
+        var notes = song.GetProperty("notes").EnumerateArray().Select(n => n.GetDouble()).ToArray();
+        Assert.Equal(clicks.Length, notes.Length);
+        // Lossless and without a start delay: sample 0 is song time 0.
+        for (int i = 0; i < clicks.Length; i++) Assert.True(Math.Abs(notes[i] - clicks[i] * 1000) < 1.5, $"note {i}: {notes[i]} ms, click at {clicks[i] * 1000} ms");
+        Assert.Single(Directory.GetFiles(data.Combine(ImportedSongs.Folder), "*.flac"));
+
+        var run = Executable.Run(["--headless", "--autoplay", "--play", "1000", "--run-for", "40", "--report", "-", "--data-dir", data.Path], TimeSpan.FromSeconds(180));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
+        var played = JsonDocument.Parse(run.Output).RootElement;
+        Assert.Equal(0, played.GetProperty("falls").GetInt32());
+        Assert.True(played.GetProperty("sync").GetProperty("p99AbsMs").GetDouble() <= 1, played.ToString());
+    }
+
+    [SkippableFact]
+    public void An_ogg_vorbis_click_track_is_charted_on_its_clicks()
+    {
+        var oggenc = Encoders.Require("oggenc", "vorbis-tools");
+        using var data = new TempDir();
+        var clicks = ClickTrack.Steady(25);
+        var wav = data.Combine("clicks.wav");
+        File.WriteAllBytes(wav, ClickTrack.Wav(25, clicks));
+        var file = data.Combine("clicks.ogg");
+        Encoders.Run(oggenc, "--quiet", "-q", "5", "-t", "Vorbis Clicks", "-o", file, wav);
+
+        var (status, report, err) = Import(data, file);
+
+        Assert.True(status == 0, err);
+        var song = report.GetProperty("imported")[0];
+        Assert.Equal("Vorbis Clicks", song.GetProperty("title").GetString());
+        Assert.Equal(25, song.GetProperty("durationSeconds").GetDouble(), 3);
+        var notes = song.GetProperty("notes").EnumerateArray().Select(n => n.GetDouble()).ToArray();
+        Assert.Equal(clicks.Length, notes.Length);
+        // The codec smears a click over a few samples; the decoder leaves no delay in front of the first.
+        for (int i = 0; i < clicks.Length; i++) Assert.True(Math.Abs(notes[i] - clicks[i] * 1000) < 3, $"note {i}: {notes[i]} ms, click at {clicks[i] * 1000} ms");
+    }
 }

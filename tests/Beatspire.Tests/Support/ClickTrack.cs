@@ -5,8 +5,8 @@ public static class ClickTrack
 {
     public const int Rate = 44100;
 
-    /// <summary>A 16-bit mono WAV of <paramref name="seconds"/> with a 4 ms click at each of <paramref name="clicks"/>.</summary>
-    public static byte[] Wav(double seconds, IReadOnlyList<double> clicks, int rate = Rate)
+    /// <summary>A WAV (16-bit mono unless asked) of <paramref name="seconds"/> with a 4 ms click at each of <paramref name="clicks"/>.</summary>
+    public static byte[] Wav(double seconds, IReadOnlyList<double> clicks, int rate = Rate, int bits = 16, int channels = 1)
     {
         var pcm = new short[(int)Math.Round(seconds * rate)];
         foreach (var t in clicks)
@@ -15,21 +15,29 @@ public static class ClickTrack
             for (int i = 0; i < rate / 250 && at + i < pcm.Length; i++)
                 pcm[at + i] = (short)(24000 * Math.Exp(-i / (rate * 0.001)) * (i % 8 < 4 ? 1 : -1));
         }
+        int bytes = bits / 8;
         var ms = new MemoryStream();
         var w = new BinaryWriter(ms);
         w.Write("RIFF"u8);
-        w.Write(36 + pcm.Length * 2);
+        w.Write(36 + pcm.Length * bytes * channels);
         w.Write("WAVEfmt "u8);
         w.Write(16);
         w.Write((short)1);
-        w.Write((short)1);
+        w.Write((short)channels);
         w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
+        w.Write(rate * bytes * channels);
+        w.Write((short)(bytes * channels));
+        w.Write((short)bits);
         w.Write("data"u8);
-        w.Write(pcm.Length * 2);
-        foreach (var s in pcm) w.Write(s);
+        w.Write(pcm.Length * bytes * channels);
+        // Deeper samples are the same clicks scaled up; every channel holds them.
+        foreach (var s in pcm)
+            for (int c = 0; c < channels; c++)
+            {
+                // Little-endian: the padding bytes of a deeper sample first, then the 16-bit click.
+                for (int b = 2; b < bytes; b++) w.Write((byte)0);
+                w.Write(s);
+            }
         w.Flush();
         return ms.ToArray();
     }

@@ -6,7 +6,8 @@ namespace Quillmoor.OrbitLane;
 /// <summary>
 /// Files dropped on the window become the player's own songs: each is imported off the frame thread, one
 /// after another, with a progress bar while it is charted; a song added shows in "My songs" at once, a file
-/// refused says why in a notice. The audio files new in the data folder's my-songs are taken in the same
+/// refused says why in a notice; a file dropped while the menu was not there (the loading screen, a run)
+/// is taken when it comes back. The audio files new in the data folder's my-songs are taken in the same
 /// way when the list first opens. Without a decoder (a launch that has none) a drop only says so.
 /// </summary>
 public sealed class MySongsImport : Behaviour
@@ -17,6 +18,7 @@ public sealed class MySongsImport : Behaviour
     public MySongsPanel? list;
 
     readonly Queue<string> waiting = new();
+    readonly List<string> dropped = new();
     readonly Reporter progress = new();
     Task<ImportOutcome>? running;
     string runningName = "";
@@ -39,8 +41,10 @@ public sealed class MySongsImport : Behaviour
 
     protected override void Update()
     {
-        var dropped = Input.droppedFiles;
+        // Files dropped since the last frame here, and those dropped while the menu was away (loading, a run).
+        Input.TakeDroppedFiles(dropped);
         for (int i = 0; i < dropped.Count; i++) waiting.Enqueue(dropped[i]);
+        dropped.Clear();
         if (running is { IsCompleted: true } done) Finish(done);
         if (running is null && waiting.Count > 0) Begin(waiting.Dequeue());
         // The bar follows the analysis as it reports.
