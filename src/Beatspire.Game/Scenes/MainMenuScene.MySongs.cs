@@ -24,6 +24,8 @@ public static partial class MainMenuScene
         Picture("Line", rt, null, UiStyle.Magenta.WithAlpha(0.5f), Alignment.UpperLeft, new Vector2(370f, -62f), new Vector2(600f, 4f));
         panel.textEmpty = Fitted(Label("TextEmpty", rt, T("MySongsEmpty"),
             UiStyle.SizeSmall, UiStyle.TextDim, Alignment.UpperCenter, new Vector2(0f, -PanelHeadHeight - 60f), new Vector2(940f, 80f)));
+        // Two lines before it shrinks: the hint is a sentence, longer in most languages than in English.
+        panel.textEmpty.horizontalOverflow = TextWrap.Wrap;
 
         var row = Element("MySongTemplate", rt, Alignment.UpperCenter, new Vector2(0f, -PanelHeadHeight), RowSize);
         var item = row.gameObject.AddComponent<MySongsRow>();
