@@ -22,12 +22,13 @@ public static partial class MainMenuScene
         RowLabel(box, "Music", "Music", -60f);
         var on = Button("BtnMusicOpen", box, MenuSprites.ButtonCyan, Color.white, Alignment.UpperRight, new Vector2(-60f, -50f), new Vector2(300f, 110f));
         Icon("Icon", on.transform, MenuSprites.MusicOn, UiStyle.ButtonText, new Vector2(-80f, 0f), 64f);
-        Fitted(Label("Text", on.transform, T("On"), UiStyle.SizeButton, UiStyle.ButtonText, Alignment.MiddleCenter, new Vector2(40f, 0f), new Vector2(160f, 80f), bold: true));
+        // The caption takes the button's width right of its icon: "Off" runs long in several languages.
+        Fitted(Label("Text", on.transform, T("On"), UiStyle.SizeButton, UiStyle.ButtonText, Alignment.MiddleCenter, new Vector2(50f, 0f), new Vector2(180f, 80f), bold: true));
         on.onClick.AddListener(menu.CloseMusic);
         menu.btnMusicOpen = on.gameObject;
         var off = Button("BtnMusicClose", box, MenuSprites.ButtonDark, Color.white, Alignment.UpperRight, new Vector2(-60f, -50f), new Vector2(300f, 110f));
         Icon("Icon", off.transform, MenuSprites.MusicOff, Color.white, new Vector2(-80f, 0f), 64f);
-        Fitted(Label("Text", off.transform, T("Off"), UiStyle.SizeButton, UiStyle.TextDim, Alignment.MiddleCenter, new Vector2(40f, 0f), new Vector2(160f, 80f), bold: true));
+        Fitted(Label("Text", off.transform, T("Off"), UiStyle.SizeButton, UiStyle.TextDim, Alignment.MiddleCenter, new Vector2(50f, 0f), new Vector2(180f, 80f), bold: true));
         off.onClick.AddListener(menu.OpenMusic);
         menu.btnMusicClose = off.gameObject;
 
