@@ -20,10 +20,12 @@ public static partial class MainMenuScene
         var badge = Picture("Badge", rt, MenuSprites.ButtonMagenta, Color.white, Alignment.UpperLeft, new Vector2(30f, -24f), new Vector2(320f, 80f));
         badge.type = ImageType.Sliced;
         badge.sliceBorder = new Vector4(40f);
-        Label("TextTitle", badge.transform, "My songs", UiStyle.SizeHeading, UiStyle.ButtonText, Alignment.MiddleCenter, Vector2.Zero, new Vector2(300f, 80f), bold: true);
+        Fitted(Label("TextTitle", badge.transform, T("MySongs"), UiStyle.SizeHeading, UiStyle.ButtonText, Alignment.MiddleCenter, Vector2.Zero, new Vector2(300f, 80f), bold: true));
         Picture("Line", rt, null, UiStyle.Magenta.WithAlpha(0.5f), Alignment.UpperLeft, new Vector2(370f, -62f), new Vector2(600f, 4f));
-        panel.textEmpty = Label("TextEmpty", rt, "Drop audio files on the window, or put them in my-songs in the data folder",
-            UiStyle.SizeSmall, UiStyle.TextDim, Alignment.UpperCenter, new Vector2(0f, -PanelHeadHeight - 60f), new Vector2(940f, 80f));
+        panel.textEmpty = Fitted(Label("TextEmpty", rt, T("MySongsEmpty"),
+            UiStyle.SizeSmall, UiStyle.TextDim, Alignment.UpperCenter, new Vector2(0f, -PanelHeadHeight - 60f), new Vector2(940f, 80f)));
+        // Two lines before it shrinks: the hint is a sentence, longer in most languages than in English.
+        panel.textEmpty.horizontalOverflow = TextWrap.Wrap;
 
         var row = Element("MySongTemplate", rt, Alignment.UpperCenter, new Vector2(0f, -PanelHeadHeight), RowSize);
         var item = row.gameObject.AddComponent<MySongsRow>();

@@ -22,12 +22,13 @@ public static partial class MainMenuScene
         RowLabel(box, "Music", "Music", -60f);
         var on = Button("BtnMusicOpen", box, MenuSprites.ButtonCyan, Color.white, Alignment.UpperRight, new Vector2(-60f, -50f), new Vector2(300f, 110f));
         Icon("Icon", on.transform, MenuSprites.MusicOn, UiStyle.ButtonText, new Vector2(-80f, 0f), 64f);
-        Label("Text", on.transform, T("On"), UiStyle.SizeButton, UiStyle.ButtonText, Alignment.MiddleCenter, new Vector2(40f, 0f), new Vector2(160f, 80f), bold: true);
+        // The caption takes the button's width right of its icon: "Off" runs long in several languages.
+        Fitted(Label("Text", on.transform, T("On"), UiStyle.SizeButton, UiStyle.ButtonText, Alignment.MiddleCenter, new Vector2(50f, 0f), new Vector2(180f, 80f), bold: true));
         on.onClick.AddListener(menu.CloseMusic);
         menu.btnMusicOpen = on.gameObject;
         var off = Button("BtnMusicClose", box, MenuSprites.ButtonDark, Color.white, Alignment.UpperRight, new Vector2(-60f, -50f), new Vector2(300f, 110f));
         Icon("Icon", off.transform, MenuSprites.MusicOff, Color.white, new Vector2(-80f, 0f), 64f);
-        Label("Text", off.transform, T("Off"), UiStyle.SizeButton, UiStyle.TextDim, Alignment.MiddleCenter, new Vector2(40f, 0f), new Vector2(160f, 80f), bold: true);
+        Fitted(Label("Text", off.transform, T("Off"), UiStyle.SizeButton, UiStyle.TextDim, Alignment.MiddleCenter, new Vector2(50f, 0f), new Vector2(180f, 80f), bold: true));
         off.onClick.AddListener(menu.OpenMusic);
         menu.btnMusicClose = off.gameObject;
 
@@ -36,7 +37,7 @@ public static partial class MainMenuScene
         settings.audioOffset = SettingSlider(box, "SliderAudioOffset", "AudioOffset", -500f, PlayerSettings.MinOffsetMs, PlayerSettings.MaxOffsetMs,
             out settings.audioOffsetText, stepButtons: settings);
         var calibrate = Button("BtnCalibrate", box, MenuSprites.ButtonMagenta, Color.white, Alignment.UpperRight, new Vector2(-60f, -650f), new Vector2(420f, 100f));
-        Label("Text", calibrate.transform, T("Calibrate"), UiStyle.SizeBody, UiStyle.Text, Alignment.MiddleCenter, Vector2.Zero, new Vector2(400f, 80f), bold: true);
+        Fitted(Label("Text", calibrate.transform, T("Calibrate"), UiStyle.SizeBody, UiStyle.Text, Alignment.MiddleCenter, Vector2.Zero, new Vector2(400f, 80f), bold: true));
         calibrate.onClick.AddListener(settings.Calibrate);
 
         RowLabel(box, "Window", "WindowMode", -790f);
@@ -104,14 +105,14 @@ public static partial class MainMenuScene
     static Button Choice(Transform box, string name, string key, Vector2 at)
     {
         var b = Button(name, box, MenuSprites.ButtonDark, Color.white, Alignment.UpperRight, at, new Vector2(270f, 100f));
-        Label("Text", b.transform, T(key), UiStyle.SizeSmall, UiStyle.Text, Alignment.MiddleCenter, Vector2.Zero, new Vector2(250f, 80f), bold: true);
+        Fitted(Label("Text", b.transform, T(key), UiStyle.SizeSmall, UiStyle.Text, Alignment.MiddleCenter, Vector2.Zero, new Vector2(250f, 80f), bold: true));
         return b;
     }
 
     static Button Small(Transform box, string name, string sprite, Color textColor, string key, float x)
     {
         var b = Button(name, box, sprite, Color.white, Alignment.LowerCenter, new Vector2(x, 60f), new Vector2(290f, 120f));
-        Label("Text", b.transform, T(key), UiStyle.SizeSmall, textColor, Alignment.MiddleCenter, Vector2.Zero, new Vector2(270f, 100f), bold: true);
+        Fitted(Label("Text", b.transform, T(key), UiStyle.SizeSmall, textColor, Alignment.MiddleCenter, Vector2.Zero, new Vector2(270f, 100f), bold: true));
         return b;
     }
 

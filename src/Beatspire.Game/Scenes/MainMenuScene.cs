@@ -125,7 +125,7 @@ public static partial class MainMenuScene
     {
         var tab = Button(name, tabs, MenuSprites.ButtonDark, Color.white, Alignment.MiddleCenter, new Vector2(x, 0f), new Vector2(330f, 110f));
         Icon("Icon", tab.transform, icon, color, new Vector2(-105f, 0f), 70f);
-        Label("Text", tab.transform, T(key), UiStyle.SizeSmall, UiStyle.Text, Alignment.MiddleCenter, new Vector2(40f, 0f), new Vector2(230f, 60f));
+        Fitted(Label("Text", tab.transform, T(key), UiStyle.SizeSmall, UiStyle.Text, Alignment.MiddleCenter, new Vector2(40f, 0f), new Vector2(230f, 60f)));
         return tab;
     }
 

@@ -77,6 +77,17 @@ static class MainMenuSceneUi
         return label;
     }
 
+    /// <summary>
+    /// Lets a one-line label in a fixed box (a button's caption, a badge) shrink as a whole, down from its size,
+    /// when its text is wider than the box: a longer translation then stays inside its button.
+    /// </summary>
+    public static Text Fitted(Text label)
+    {
+        label.maxSize = label.fontSize;
+        label.bestFit = true;
+        return label;
+    }
+
     static void Style(Text label, string text, int size, Color color, Alignment align, bool bold)
     {
         UiStyle.Apply(label, size, color, bold);

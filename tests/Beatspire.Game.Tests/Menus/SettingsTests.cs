@@ -97,4 +97,33 @@ public class SettingsTests
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
     }
+    public static TheoryData<string> Languages => new(I18NManager.Codes);
+
+    // The menu's one-line captions (the settings' toggle, choices and buttons, the tabs, the dialogs' buttons)
+    // stay inside their buttons in every language, shrinking as a whole where a translation runs long.
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_one_line_button_caption_of_the_menu_fits_its_button(string code)
+    {
+        var data = Directory.CreateTempSubdirectory("beatspire-captions-").FullName;
+        try
+        {
+            using var launch = new Launch(data, code);
+            launch.OpenSettings();
+            var over = new List<string>();
+            foreach (var button in EngineObject.FindObjectsByType<Button>(true))
+                foreach (var caption in button.GetComponentsInChildren<Text>(true))
+                {
+                    if (caption.horizontalOverflow != TextWrap.Overflow || caption.text.Length == 0) continue;
+                    float width = caption.preferredWidth * caption.resolvedFontSize / caption.fontSize;
+                    float box = ((RectTransform)caption.transform).rect.width;
+                    if (width > box + 0.5f) over.Add($"{button.name}: \"{caption.text}\" {width:0} > {box:0}");
+                }
+            Assert.True(over.Count == 0, code + ": " + string.Join("; ", over));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
 }

@@ -24,6 +24,8 @@ public sealed class I18NManagerTests
         // advertisement overlay and house cards
         "Advertisement", "RewardIn", "CloseIn", "AdSongsTitle", "AdSongsText", "AdBallsTitle", "AdBallsText",
         "AdSecretTitle", "AdSecretText", "AdSpeedTitle", "AdSpeedText",
+        // the player's own songs
+        "MySongs", "MySongsEmpty", "MySongInfo", "ImportCharting", "ImportAdded", "ImportUnavailable", "RemoveFailed",
     ];
 
     static I18NManager ManagerFor(GameTestHost t, string systemLanguage) => GameLaunch.Of(t.Host).translations = new I18NManager(systemLanguage);

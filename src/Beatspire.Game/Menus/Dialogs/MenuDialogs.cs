@@ -30,8 +30,18 @@ public sealed class MenuDialogs
         notice = withNotice ? Notice(canvas) : null,
     };
 
-    static Text Title(Transform panel, string key, float height) =>
-        ShopUi.Label("TextTitle", panel, ShopUi.T(key), UiStyle.SizeTitle, UiStyle.Gold, Alignment.UpperCenter, new Vector2(0f, -70f), new Vector2(760f, height), bold: true);
+    // The title keeps clear of the close button at the panel's upper right (28 in, 110 wide), on both sides so it stays centred.
+    const float TitleInset = 150f;
+
+    static Text Title(Transform panel, string key, float height)
+    {
+        float width = panel is RectTransform rt ? rt.sizeDelta.X - 2f * TitleInset : 760f;
+        var title = ShopUi.Label("TextTitle", panel, ShopUi.T(key), UiStyle.SizeTitle, UiStyle.Gold, Alignment.UpperCenter, new Vector2(0f, -70f), new Vector2(width, height), bold: true);
+        // A title longer than its line (a translation, say) shrinks as a whole instead of wrapping out of its box.
+        title.bestFit = true;
+        title.maxSize = UiStyle.SizeTitle;
+        return title;
+    }
 
     static void Glow(Transform panel, Color color, Vector2 position, float size) =>
         ShopUi.Picture("Glow", panel, UiStyle.SpriteGlow, color, Alignment.MiddleCenter, position, new Vector2(size, size));

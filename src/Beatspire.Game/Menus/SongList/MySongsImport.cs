@@ -59,13 +59,13 @@ public sealed class MySongsImport : Behaviour
         var launch = GameLaunch.Current;
         if (launch.audioDecoder is not { } decoder)
         {
-            EventManager.DoShowNotice("Songs cannot be added in this launch");
+            EventManager.DoShowNotice(I18NManager.Instance.GetValue("ImportUnavailable"));
             return;
         }
         var import = new SongImport(Application.persistentDataPath, decoder, launch.songAnalyser);
         runningName = Path.GetFileName(file);
         progress.Report(0);
-        if (progressText) progressText!.text = "Charting " + runningName;
+        if (progressText) progressText!.text = string.Format(CultureInfo.InvariantCulture, I18NManager.Instance.GetValue("ImportCharting"), runningName);
         ShowProgress(true);
         running = Task.Run(() => import.Import(file, progress));
     }
@@ -80,7 +80,7 @@ public sealed class MySongsImport : Behaviour
         {
             MusicList.Instance.dic[song.Id] = ImportedSongs.Record(song);
             if (list) list!.Refresh();
-            EventManager.DoShowNotice(string.Create(CultureInfo.InvariantCulture, $"Added \"{song.Title}\" to My songs"));
+            EventManager.DoShowNotice(string.Format(CultureInfo.InvariantCulture, I18NManager.Instance.GetValue("ImportAdded"), song.Title));
             Debug.Log(string.Create(CultureInfo.InvariantCulture, $"My songs: {runningName} is \"{song.Title}\", song {song.Id}."));
         }
         else

@@ -67,7 +67,7 @@ public sealed class MySongsPanel : Behaviour
             MusicList.Instance.dic.Remove(songId);
             if (PlayerPrefsManager.GetSelectedSongId() == songId) PlayerPrefsManager.SetSelectedSongId(0);
         }
-        else EventManager.DoShowNotice("The song could not be removed");
+        else EventManager.DoShowNotice(I18NManager.Instance.GetValue("RemoveFailed"));
         Refresh();
     }
 }

@@ -34,7 +34,7 @@ public sealed class MySongsRow : Behaviour
         if (textName) textName!.text = song.MusicName;
         var own = song.Imported;
         if (textInfo && own is not null)
-            textInfo!.text = string.Create(CultureInfo.InvariantCulture, $"{own.Bpm:0} BPM   Difficulty {own.Difficulty}/5");
+            textInfo!.text = string.Format(CultureInfo.InvariantCulture, I18NManager.Instance.GetValue("MySongInfo"), own.Bpm, own.Difficulty);
         if (textScore) textScore!.text = song.Score.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < imgStars.Length; i++)
             if (imgStars[i] is { } star) star.gameObject.SetActive(i < song.StarLv);
