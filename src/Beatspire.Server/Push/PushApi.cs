@@ -86,15 +86,10 @@ public static class PushApi
                     lastSent = await SendAsync(response, message, options, cancel);
 
             var reader = subscription.Reader;
-            // The first keep-alive comes at a random point of the second half of the period: streams opened together
-            // (a server's restart, a burst of launches) would otherwise all wake at once every period and hold up
-            // every other request while thousands of writes run.
-            var quiet = KeepAlive * (0.5 + Random.Shared.NextDouble() / 2);
             while (true)
             {
                 using var wait = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-                wait.CancelAfter(quiet);
-                quiet = KeepAlive;
+                wait.CancelAfter(KeepAlive);
                 bool open;
                 try
                 {
