@@ -3,52 +3,87 @@ using Microsoft.Net.Http.Headers;
 namespace Beatspire.Server.Content;
 
 /// <summary>
-/// A small file held in memory (the catalogue, fetched at every launch of every game). Its size and time are
-/// looked at again at most once a second, so an edit is served within a second.
+/// One content file held in memory. Every request looks at the file's size and time again (one stat, as a web server
+/// that opens the file each time would) and reads it anew when either changed, so an edit is served at once.
 /// </summary>
-public sealed class CachedFile(Func<FileInfo?> locate)
+public sealed class CachedFile(string path, string contentType, Func<FileInfo, bool> allowed, ContentBudget budget)
 {
-    private const long RecheckMilliseconds = 1000;
     private readonly Lock reload = new();
-    private Snapshot? current;
-    private long checkedAt = long.MinValue / 2;
+    private Loaded? current;
 
-    /// <summary>The file's bytes with their validators.</summary>
-    public sealed record Snapshot(byte[] Bytes, DateTime WriteTimeUtc, EntityTagHeaderValue ETag);
-
-    /// <summary>The file as it is now (give or take a second), or null when there is none.</summary>
-    public Snapshot? Get()
+    /// <summary>
+    /// The file as it is now. Null with a null <paramref name="file"/> when it is missing or refused; null with the
+    /// file when it does not fit in the memory budget, to be served from the disk.
+    /// </summary>
+    public FileSnapshot? Get(out FileInfo? file)
     {
-        var now = Environment.TickCount64;
-        if (now - Volatile.Read(ref checkedAt) < RecheckMilliseconds)
-            return Volatile.Read(ref current);
+        file = new FileInfo(path);
+        // A link is checked each time: its target may have changed while what it points at kept its size and time.
+        if (!file.Exists || (file.Attributes.HasFlag(FileAttributes.ReparsePoint) && !allowed(file)))
+            return Missing(out file);
+        if (Volatile.Read(ref current) is { } seen && seen.Matches(file))
+            return seen.Snapshot;
         lock (reload)
         {
-            if (now - checkedAt < RecheckMilliseconds)
-                return current;
-            var file = locate();
-            if (file is null)
-                current = null;
-            else if (current is null || current.WriteTimeUtc != file.LastWriteTimeUtc || current.Bytes.Length != file.Length)
-                current = Read(file);
-            Volatile.Write(ref checkedAt, now);
-            return current;
+            if (current is { } other && other.Matches(file))
+                return other.Snapshot;
+            Drop();
+            if (!allowed(file))
+                return Missing(out file);
+            var expected = file.Length;
+            if (!budget.TryTake(expected))
+                return null;
+            var loaded = Read(file);
+            budget.Give(expected - (loaded?.Snapshot.Bytes.Length ?? 0));
+            if (loaded is null)
+                return Missing(out file);
+            Volatile.Write(ref current, loaded);
+            return loaded.Snapshot;
         }
     }
 
-    private static Snapshot? Read(FileInfo file)
+    /// <summary>Gives the memory back; a later <see cref="Get"/> reads the file again.</summary>
+    public void Release()
     {
+        lock (reload)
+            Drop();
+    }
+
+    private FileSnapshot? Missing(out FileInfo? file)
+    {
+        Drop();
+        file = null;
+        return null;
+    }
+
+    private void Drop()
+    {
+        if (Interlocked.Exchange(ref current, null) is { } old)
+            budget.Give(old.Snapshot.Bytes.Length);
+    }
+
+    private Loaded? Read(FileInfo file)
+    {
+        var before = (file.Length, file.LastWriteTimeUtc);
+        byte[] bytes;
         try
         {
-            var bytes = File.ReadAllBytes(file.FullName);
+            bytes = File.ReadAllBytes(file.FullName);
             file.Refresh();
-            // Written to while we read: take the bytes we have with validators made from them, so they still agree.
-            var etag = file.Length == bytes.Length ? ContentFiles.ETag(file) : new EntityTagHeaderValue($"\"{bytes.Length:x}-changing\"");
-            return new Snapshot(bytes, file.LastWriteTimeUtc, etag);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+        if (bytes.Length == before.Length && file.Exists && (file.Length, file.LastWriteTimeUtc) == before)
+            return new Loaded(before.Length, before.LastWriteTimeUtc, new FileSnapshot(bytes, contentType, before.LastWriteTimeUtc, ContentFiles.ETag(file)));
+        // Written to while we read: serve the bytes we have with validators made from them, and read it again next time.
+        return new Loaded(-1, default, new FileSnapshot(bytes, contentType, before.LastWriteTimeUtc, new EntityTagHeaderValue($"\"{bytes.Length:x}-changing\"")));
+    }
+
+    /// <summary>A snapshot and the size and time of the file it was read from (a size of -1 never matches).</summary>
+    private sealed record Loaded(long Length, DateTime WriteTimeUtc, FileSnapshot Snapshot)
+    {
+        public bool Matches(FileInfo file) => Length == file.Length && WriteTimeUtc == file.LastWriteTimeUtc;
     }
 }

@@ -24,6 +24,7 @@ public static class ServerApp
     /// </summary>
     public static async Task<WebApplication> BuildAsync(string[] args, Action<IServiceCollection>? overrides = null)
     {
+        InlineSocketCompletions();
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
         var settings = ReadSettings(builder.Configuration, args);
         var paths = ServerPaths.Resolve(settings);
@@ -41,6 +42,12 @@ public static class ServerApp
             kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(settings.MinRequestBodyBytesPerSecond, TimeSpan.FromSeconds(5));
             kestrel.AddServerHeader = false;
         });
+        // A request runs on the socket thread that read it instead of being handed to the thread pool and back: half the
+        // cost of a small file. Nothing on a request blocks that thread (SQLite, whose calls do, moves to the pool first).
+        builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
+        // Hosting starts an activity and a log scope for every request while its category logs at any level; it only
+        // ever writes the per-request lines we do not want, so it is off.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
 
         var services = builder.Services;
         services.AddSingleton(Options.Create(settings));
@@ -93,6 +100,9 @@ public static class ServerApp
 
         if (settings.KnownProxies.Length > 0)
             app.UseForwardedHeaders();
+        app.UseHeldContent();
+        // Said here, after the held content, rather than left for the host to put in front of everything.
+        app.UseRouting();
         app.UseExceptionHandler();
         app.UseStatusCodePages();
         app.UseRateLimiter();
@@ -105,6 +115,15 @@ public static class ServerApp
         app.MapAdsApi();
         app.MapPushApi();
         return app;
+    }
+
+    // The sockets' own completions run inline too (one event thread a core then); read once, at the first socket, so
+    // it is set before any. An operator's own value wins.
+    private static void InlineSocketCompletions()
+    {
+        const string Name = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
+        if (Environment.GetEnvironmentVariable(Name) is null)
+            Environment.SetEnvironmentVariable(Name, "1");
     }
 
     private static ServerSettings ReadSettings(ConfigurationManager configuration, string[] args)

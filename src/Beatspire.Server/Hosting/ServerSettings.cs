@@ -43,6 +43,9 @@ public sealed class ServerSettings
     /// <summary>Entries shown on each side of a player's own rank.</summary>
     public int Neighbours { get; set; } = 2;
 
+    /// <summary>Memory the catalogue and song files may take together in the server; files past it are read from the disk each time.</summary>
+    public long ContentMemoryBytes { get; set; } = 256L * 1024 * 1024;
+
     public RateLimitSettings RateLimit { get; set; } = new();
 
     /// <summary>Most messages sent again to a subscriber that reconnects with Last-Event-ID.</summary>

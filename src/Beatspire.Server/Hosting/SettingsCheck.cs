@@ -22,6 +22,7 @@ public static class SettingsCheck
         Require(s.Neighbours is >= 0 and <= 50, "Neighbours must be from 0 to 50");
         Require(s.RateLimit.PermitsPerSecond >= 0 && s.RateLimit.Burst >= 0, "RateLimit values must not be negative");
         Require(s.PushReplayLimit >= 0 && s.MaxSubscribers >= 1, "PushReplayLimit must not be negative and MaxSubscribers must be at least 1");
+        Require(s.ContentMemoryBytes >= 0, "ContentMemoryBytes must not be negative");
         foreach (var proxy in s.KnownProxies)
             Require(IPAddress.TryParse(proxy, out _), $"KnownProxies: \"{proxy}\" is not an IP address");
     }

@@ -14,15 +14,25 @@ public sealed class PostgresDatabase(string connectionString) : Database
     // the connections the requests use.
     private readonly NpgsqlDataSource listenSource = NpgsqlDataSource.Create(new NpgsqlConnectionStringBuilder(connectionString) { Pooling = false }.ConnectionString);
 
-    // The same few statements run all day (the rank query plans eight subqueries): let Npgsql prepare them once per
-    // connection, unless the connection string says otherwise.
+    // The same few dozen statements run all day (the rank query plans nine subqueries): Npgsql prepares them once per
+    // connection. A pooled connection is not reset when it goes back: the reset is DISCARD ALL, which throws those
+    // prepared statements away again (every rank was planned anew) and costs a statement at every checkout. Nothing
+    // here leaves session state on a pooled connection (no SET, LISTEN, temporary table or session lock); keep it so.
+    // The connection string may still say otherwise for either.
     private static string WithAutoPrepare(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         if (builder.MaxAutoPrepare == 0)
-            builder.MaxAutoPrepare = 32;
+            builder.MaxAutoPrepare = 64;
+        if (!Names(connectionString, "noresetonclose"))
+            builder.NoResetOnClose = true;
         return builder.ConnectionString;
     }
+
+    // Npgsql's own builder says it contains every keyword it knows; the plain one says what was written.
+    private static bool Names(string connectionString, string key) =>
+        new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString }.Keys.Cast<string>()
+            .Any(k => string.Equals(k.Replace(" ", "", StringComparison.Ordinal), key, StringComparison.OrdinalIgnoreCase));
 
     public override bool IsShared => true;
 

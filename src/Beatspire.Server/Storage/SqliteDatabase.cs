@@ -120,6 +120,8 @@ public sealed class SqliteDatabase : Database
 
     public override async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken cancel)
     {
+        // SQLite's calls block whatever their names say: off the socket thread that runs the request, onto the pool.
+        await Task.Yield();
         await using var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync(cancel);
         return await work(connection);

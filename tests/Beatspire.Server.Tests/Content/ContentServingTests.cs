@@ -44,14 +44,35 @@ public sealed class ContentServingTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_changed_file_gets_a_new_etag()
+    public async Task A_changed_file_is_served_fresh_at_the_next_request_with_a_new_etag()
     {
         var before = (await server.Client.GetAsync("/songs/song0.mp3")).Headers.ETag!.Tag;
         var file = Path.Combine(server.SongsDirectory, "song0.mp3");
-        File.WriteAllBytes(file, [.. ServerHost.SongBytes, 1, 2, 3]);
+        byte[] changed = [.. ServerHost.SongBytes, 1, 2, 3];
+        File.WriteAllBytes(file, changed);
         File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(1));
-        var after = (await server.Client.GetAsync("/songs/song0.mp3")).Headers.ETag!.Tag;
-        Assert.NotEqual(before, after);
+        var after = await server.Client.GetAsync("/songs/song0.mp3");
+        Assert.NotEqual(before, after.Headers.ETag!.Tag);
+        Assert.Equal(changed, await after.Content.ReadAsByteArrayAsync());
+
+        var catalogue = Path.Combine(server.DataDirectory, "content", "config", "songconfig.csv");
+        await server.Client.GetStringAsync("/config/songconfig.csv");
+        File.WriteAllText(catalogue, "Edited,90,e,e,board-e\n");
+        Assert.Equal("Edited,90,e,e,board-e\n", await server.Client.GetStringAsync("/config/songconfig.csv"));
+
+        File.Delete(file);
+        Assert.Equal(HttpStatusCode.NotFound, (await server.Client.GetAsync("/songs/song0.mp3")).StatusCode);
+    }
+
+    [Fact]
+    public async Task A_head_gets_the_headers_of_the_file_and_no_body()
+    {
+        await server.Client.GetAsync("/songs/song0.mp3");
+        var head = await server.Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, "/songs/song0.mp3"));
+        Assert.Equal(HttpStatusCode.OK, head.StatusCode);
+        Assert.Equal(ServerHost.SongBytes.Length, head.Content.Headers.ContentLength);
+        Assert.NotNull(head.Headers.ETag);
+        Assert.Empty(await head.Content.ReadAsByteArrayAsync());
     }
 
     [Theory]
