@@ -35,7 +35,8 @@ public sealed class ProtectionTests
         await using var server = await ServerHost.StartAsync(settings: new { RateLimit = new { PermitsPerSecond = 1, Burst = 3 }, KnownProxies = knownProxies });
         Task<HttpResponseMessage> From(string client)
         {
-            var request = new HttpRequestMessage(HttpMethod.Get, "/config/songconfig.csv");
+            // A board list, not a file: the files held in memory are answered ahead of the rate limit.
+            var request = new HttpRequestMessage(HttpMethod.Get, "/api/v1/leaderboards");
             request.Headers.Add("X-Forwarded-For", client);
             return server.Client.SendAsync(request);
         }
