@@ -24,6 +24,9 @@ public class CubePlatform : MonoBehaviorHelper
     /// <summary>Beats from a row's start to where a hop begun there comes down (0.6 of its half-beat).</summary>
     public const float LandingBeats = 0.3f;
 
+    /// <summary>Seconds a shown tile takes to fly into place; until then it is out of the ball's reach.</summary>
+    public const float FlyInSeconds = 1f;
+
     // The fly-in and the bounce run every beat, so they are animated here without making objects; the row
     // drives them (<see cref="Animate"/>) for its solid tile.
     float flyInLeft = -1f;
@@ -80,13 +83,13 @@ public class CubePlatform : MonoBehaviorHelper
     /// <summary>The fly-in or the bounce is under way.</summary>
     public bool IsAnimating => flyInLeft >= 0f || bounceElapsed >= 0f;
 
-    /// <summary>Advances the fly-in (1 s, quartic out) and the bounce (0.7 units down and back, sine out).</summary>
+    /// <summary>Advances the fly-in (<see cref="FlyInSeconds"/>, quartic out) and the bounce (0.7 units down and back, sine out).</summary>
     public void Animate(float seconds)
     {
         if (flyInLeft >= 0f)
         {
             flyInLeft -= seconds;
-            float k = Math.Clamp(1f - flyInLeft, 0f, 1f);
+            float k = Math.Clamp(1f - flyInLeft / FlyInSeconds, 0f, 1f);
             transform.localPosition = Vector3.Lerp(flyInFrom, localPositionDefault, Easing.Evaluate(Ease.OutQuart, k));
             if (k >= 1f) flyInLeft = -1f;
             UpdatePointPosition();
@@ -124,7 +127,7 @@ public class CubePlatform : MonoBehaviorHelper
         var p = localPositionDefault;
         flyInFrom = new Vector3(p.X * 50f, p.Y * 50f, transform.localPosition.Z);
         transform.localPosition = flyInFrom;
-        flyInLeft = 1f;
+        flyInLeft = FlyInSeconds;
     }
 
     public void DesactivateRendererAndCollider()

@@ -67,6 +67,10 @@ public partial class GameManager : MonoBehaviorHelper
     /// <summary>Points scored on rows of the pass laying has wrapped into, before the ball finished its pass.</summary>
     public int heldPoints;
 
+    /// <summary>Rows laid beyond one for each row recycled, since the track was last built, because the rows
+    /// ahead were too little track for the ball's speed (<see cref="LayTrackAhead"/>).</summary>
+    public int rowsAddedAhead;
+
     /// <summary>The result has been computed and stored (it is, once per run).</summary>
     public bool resultDone;
 
@@ -177,7 +181,7 @@ public partial class GameManager : MonoBehaviorHelper
 
     IEnumerator StartRoutine()
     {
-        gemCount = curStar = m_point = bestPerfects = perfectCount = totalScore = spawnCount = reviveCount = 0;
+        gemCount = curStar = m_point = bestPerfects = perfectCount = totalScore = spawnCount = reviveCount = rowsAddedAhead = 0;
         isPerfect = forcePlatformIndex = false;
         Time.timeScale = 1f;
         musicRevivePoints.Clear();
@@ -265,6 +269,7 @@ public partial class GameManager : MonoBehaviorHelper
         row.transform.position = new Vector3(0f, 0f, TrackLaying.FirstRowZ(z, cubeScaleZ));
         row.noteRhythmsIndex = laying.LastNoteIndex;
         row.passNumber = laying.LayingPass;
+        row.sharesLastNote = false;
         row.gameObject.SetActive(true);
         lastPosZ = row.transform.position.Z;
         lastScaleZ = row.transform.localScale.Z;
@@ -294,6 +299,7 @@ public partial class GameManager : MonoBehaviorHelper
         if (passStart) laying.KeepPassOrigin(laying.OriginOf(t.position.Z, cubeScaleZ, musicData));
         row.noteRhythmsIndex = laying.LastNoteIndex;
         row.passNumber = laying.LayingPass;
+        row.sharesLastNote = passStart && a <= 1f;
         lastPosZ = t.position.Z;
         lastScaleZ = t.localScale.Z;
         int exceptIndex = TrackLaying.ExceptIndex(lastObstacle, a, lastPlatForm?.localScale.Z);
@@ -319,7 +325,27 @@ public partial class GameManager : MonoBehaviorHelper
         gemDraw.Start(GemDraw.Total(r, musicData?.RhythmCount ?? 0), ValidRhythmCount, Time.frameCount, gemRate);
     }
 
-    protected override void LateUpdate() => gemDraw.Step(Time.frameCount, gemRate);
+    protected override void LateUpdate()
+    {
+        gemDraw.Step(Time.frameCount, gemRate);
+        LayTrackAhead();
+    }
+
+    /// <summary>While the ball rolls, lays further rows whenever the next one would start too near it for its
+    /// tile to fly in first (<see cref="TrackLaying.ShortOfTrack"/>): at speed, the rows kept ahead are too
+    /// little track, and a tile still flying in lets the ball fall.</summary>
+    void LayTrackAhead()
+    {
+        var ball = curPlayer;
+        if (ball is null || !ball.isStarted || ball.isGameOver || _pointSpeed <= 0f || platformParents.Count == 0) return;
+        float z = ball.transform.position.Z;
+        // A frame never needs more rows than are laid at the start; the bound keeps a chart of tiny gaps finite.
+        for (int i = 0; i < numPlatformAtStart && TrackLaying.ShortOfTrack(lastPosZ, cubeScaleZ, z, _pointSpeed); i++)
+        {
+            if (SpawnPlatform() is null) return;
+            rowsAddedAhead++;
+        }
+    }
 
     public bool CheckGemRate(int platformId) => gemRate.Contains(platformId);
 
@@ -329,12 +355,21 @@ public partial class GameManager : MonoBehaviorHelper
         PlayerPrefsManager.SetGold(PlayerPrefsManager.GetGold() + 1);
     }
 
-    /// <summary>The direction from the oldest listed row's solid tile to the next one's; consumes the oldest row.</summary>
+    /// <summary>The direction from the oldest listed row's solid tile to the next one's; consumes the oldest row,
+    /// and the row after it when that one shares its note.</summary>
     public int NextPlatformDirection()
     {
         if (platformParents.Count < 2) return 0;
         var cur = platformParents[0];
         var next = platformParents[1];
+        // Where a pass's first row lies on the last row of the pass before, one tap on their note steps on to the
+        // row after. The end of the pass drops one of the two, but a tap can come first (at speed the ball is
+        // still short of the marker that ends the pass when a perfect tap is read).
+        if (next.sharesLastNote && platformParents.Count > 2)
+        {
+            platformParents.RemoveAt(1);
+            next = platformParents[1];
+        }
         int dir = TutorialHints.DirectionBetween(cur.GetActiveCubeIndex(), next.GetActiveCubeIndex(), next.transform.childCount);
         platformParents.RemoveAt(0);
         if (isGameGuid)
@@ -371,7 +406,7 @@ public partial class GameManager : MonoBehaviorHelper
             return;
         }
         m_point++;
-        if (RunScoring.PassFinished(addSpeed, m_point, ValidRhythmCount, spawnCount))
+        if (RunScoring.PassFinished(addSpeed, m_point, ValidRhythmCount, spawnCount, rowsAddedAhead))
         {
             uiGameManager?.OnMusicSpeedEvent(RunScoring.Factor(speedScaleStep, speedScale + 1));
             uiGameManager?.ShowUpSpeed();
@@ -414,11 +449,12 @@ public partial class GameManager : MonoBehaviorHelper
     {
         for (int k = changeColorDot.Count - 1; k >= 0; k--)
             if (changeColorDot[k] == m_point) EventManager.DOPlatformColor(k % 2 == 0 ? 1 : 0);
-        if (!RunScoring.PassFinished(addSpeed, m_point, ValidRhythmCount, spawnCount)) return;
+        if (!RunScoring.PassFinished(addSpeed, m_point, ValidRhythmCount, spawnCount, rowsAddedAhead)) return;
         addSpeed = false;
         totalExp += RunScoring.PassExp(speedScale);
         speedScale = Math.Min(speedScale + 1, maxSpeedScale);
-        if (platformParents.Count > 0) platformParents.RemoveAt(0);
+        // The pass's last row, unless a tap has stepped past it already.
+        if (platformParents.Count > 0 && platformParents[0].passNumber == ballPass) platformParents.RemoveAt(0);
         if (isGameGuid) uiGameManager?.gameIntro?.ShowEnd();
         EndGuid();
         ballPass++;
@@ -470,6 +506,7 @@ public partial class GameManager : MonoBehaviorHelper
         if (spawnCount > 0) musicData.JumpToCurrentRhythms(cursor - reviveBack);
         else musicData.JumpToCurrentRhythms();
         objectPooling?.DespawnAll();
+        rowsAddedAhead = 0;
         // The rebuilt track lies in the ball's own pass: a wrap laid before the fall is laid again.
         heldPoints = 0;
         laying.LayingPass = ballPass;

@@ -18,6 +18,10 @@ public class PlatformParent : MonoBehaviorHelper
     /// <summary>Which laying pass of the chart this row belongs to (the run controller numbers them).</summary>
     public int passNumber;
 
+    /// <summary>This row begins a pass on the last row of the pass before, its note on that row's note: it is
+    /// no step of its own (the tap on that note steps past both).</summary>
+    public bool sharesLastNote;
+
     protected override void OnEnable()
     {
         var gm = gameManager;

@@ -28,9 +28,11 @@ public static class RunScoring
     }
 
     /// <summary>Laying has wrapped and the ball has finished its pass: every note of the pass scored, or,
-    /// failing that, more than ten rows of the next pass laid.</summary>
-    public static bool PassFinished(bool addSpeed, int points, int validRhythmCount, int spawnCount) =>
-        addSpeed && (points == validRhythmCount || spawnCount > 10);
+    /// failing that, more than ten rows of the next pass laid. Rows laid beyond the usual count ahead
+    /// (<paramref name="rowsAddedAhead"/>, at speed) raise the ten by as many, so that it still means the
+    /// ball is into the next pass.</summary>
+    public static bool PassFinished(bool addSpeed, int points, int validRhythmCount, int spawnCount, int rowsAddedAhead = 0) =>
+        addSpeed && (points == validRhythmCount || spawnCount > 10 + rowsAddedAhead);
 
     /// <summary>Experience for a completed pass at <paramref name="speedScale"/>.</summary>
     public static int PassExp(int speedScale) => speedScale * 20 + 100;

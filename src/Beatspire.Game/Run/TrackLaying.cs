@@ -96,6 +96,13 @@ public sealed class TrackLaying
     /// <summary>The z position of the first row of z scale <paramref name="scaleZ"/>.</summary>
     public static float FirstRowZ(float scaleZ, float cubeScaleZ) => scaleZ * cubeScaleZ + 0.5f * cubeScaleZ;
 
+    /// <summary>The row laid next would start too near the ball at <paramref name="ballZ"/> moving at
+    /// <paramref name="speed"/> units a second: within a tile's fly-in and a beat of it. (The next row starts a
+    /// beat before the newest one ends.) A fixed count of rows ahead covers less time the faster the run goes,
+    /// and a row long behind the ball is recycled late.</summary>
+    public static bool ShortOfTrack(float lastPosZ, float cubeScaleZ, float ballZ, float speed) =>
+        lastPosZ - cubeScaleZ - ballZ < speed * CubePlatform.FlyInSeconds + cubeScaleZ;
+
     /// <summary>The tile the next layout must not step onto (the one two rows back), or -1: excepted after a
     /// short row, or when the row before the newest is under two beats deep.</summary>
     public static int ExceptIndex(Obstacle? lastObstacle, float beats, float? lastRowScaleZ) =>

@@ -31,11 +31,13 @@ public static class GameScene
 
         var poolObject = new GameObject("ObjectPooling", typeof(ObjectPooling));
         var pool = poolObject.GetComponent<ObjectPooling>()!;
+        // As many as the fastest songs keep out at the top speed level (about 22 rows, with their markers, and
+        // 10 gems), so that laying never makes one during a run.
         pool.poolingObjects =
         [
-            new ObjectPoolClass(GameTemplates.Row(), 16),
-            new ObjectPoolClass(GameTemplates.PointMarker(), 16),
-            new ObjectPoolClass(GameTemplates.Gem(), 6),
+            new ObjectPoolClass(GameTemplates.Row(), 24),
+            new ObjectPoolClass(GameTemplates.PointMarker(), 24),
+            new ObjectPoolClass(GameTemplates.Gem(), 10),
             new ObjectPoolClass(GameTemplates.Hint(), 6),
         ];
 

@@ -24,4 +24,29 @@ public class PlayTests
         Assert.True(sync.MaxAbs < 1.0, $"max {sync.MaxAbs} ms");
         Assert.Equal(run.Recorder.landings, run.Recorder.perfects);
     }
+
+    // 286 beats a minute, notes back to back with a four-beat row among them: the rows kept ahead are less
+    // track than a tile's fly-in covers, the less while the four-beat row lingers behind the ball. 720 (a
+    // 300 song at speed level 14), in rows of four beats: the perfect tap on a pass's last note is
+    // read before the ball reaches the marker that ends the pass.
+    [Theory]
+    [InlineData(286, "111111111000111", 6, 4)]
+    [InlineData(720, "10001000100010001", 2, 3)]
+    public void A_fast_chart_passes_pass_after_pass_without_a_fall(int tempo, string bar, int bars, int passes)
+    {
+        string chart = string.Concat(Enumerable.Repeat(bar, bars));
+        using var run = new RunFixture(autoplay: true, catalogue: $"Fast,{tempo},fast,fast,board-0\n", beforeLoad: () =>
+        {
+            string root = Host.Current.Resources.ContentRoot;
+            File.WriteAllText(Path.Combine(root, "levels", "fast.txt"), chart + "\n");
+            File.WriteAllBytes(Path.Combine(root, "songs", "fast.wav"), RunFixture.SilentWav(chart.Length * 60.0 / tempo));
+        });
+        var gm = run.Game;
+
+        Assert.True(run.RunUntil(() => gm.ballPass >= passes || run.Ball.fallCount > 0, 120), $"passes {gm.ballPass}");
+
+        Assert.Equal(0, run.Ball.fallCount);
+        Assert.Equal(passes, gm.ballPass);
+        Assert.True(run.Recorder.Sync.MaxAbs < 1.0, $"max {run.Recorder.Sync.MaxAbs} ms");
+    }
 }
