@@ -20,9 +20,11 @@ public static class ServerApp
 {
     /// <summary>
     /// Builds a ready server from the command line; every fault in the set-up (settings, documents, ads, database)
-    /// is a <see cref="ServerStartException"/> here rather than a failure at the first request.
+    /// is a <see cref="ServerStartException"/> here rather than a failure at the first request. <paramref name="first"/>
+    /// adds middleware ahead of the server's own (the held files answer before routing, so anything that must see
+    /// every request goes there).
     /// </summary>
-    public static async Task<WebApplication> BuildAsync(string[] args, Action<IServiceCollection>? overrides = null)
+    public static async Task<WebApplication> BuildAsync(string[] args, Action<IServiceCollection>? overrides = null, Action<WebApplication>? first = null)
     {
         InlineSocketCompletions();
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
@@ -98,6 +100,7 @@ public static class ServerApp
         var app = builder.Build();
         await OpenAsync(app, paths, settings);
 
+        first?.Invoke(app);
         if (settings.KnownProxies.Length > 0)
             app.UseForwardedHeaders();
         app.UseHeldContent();

@@ -49,8 +49,7 @@ public sealed class RemoteFilesServer : IAsyncDisposable
             File.Copy(Path.Combine(ShippedContent.Root, "songs", song + ".mp3"), Path.Combine(content, "songs", song + ".mp3"));
 
         var a = await ServerApp.BuildAsync(["--data", Path.Combine(s.Root, "data"), "--urls", "http://127.0.0.1:0"],
-            services => services.AddLogging(l => l.SetMinimumLevel(LogLevel.Warning)));
-        a.Use(async (context, next) =>
+            services => services.AddLogging(l => l.SetMinimumLevel(LogLevel.Warning)), first: front => front.Use(async (context, next) =>
         {
             var path = context.Request.Path.Value ?? "";
             s.Hits.AddOrUpdate(path, 1, (_, n) => n + 1);
@@ -77,7 +76,7 @@ public sealed class RemoteFilesServer : IAsyncDisposable
                 return;
             }
             await next(context);
-        });
+        }));
         await a.StartAsync();
         s.app = a;
         s.Address = a.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');

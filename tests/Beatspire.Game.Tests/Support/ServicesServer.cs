@@ -56,12 +56,11 @@ public sealed class ServicesServer : IAsyncDisposable
     async Task RunAsync(int port)
     {
         var a = await ServerApp.BuildAsync(["--data", Data, "--urls", $"http://127.0.0.1:{port}"],
-            services => services.AddLogging(l => l.SetMinimumLevel(LogLevel.Warning)));
-        a.Use((context, next) =>
-        {
-            requests.Enqueue(context.Request.Method + " " + context.Request.Path);
-            return next(context);
-        });
+            services => services.AddLogging(l => l.SetMinimumLevel(LogLevel.Warning)), first: front => front.Use((context, next) =>
+            {
+                requests.Enqueue(context.Request.Method + " " + context.Request.Path);
+                return next(context);
+            }));
         a.MapGet("/test/pic.png", () => Results.Bytes(Png, "image/png"));
         a.MapGet("/test/missing.png", () => Results.NotFound());
         a.MapGet("/broken/service/{name}", () => Results.Text("{\"version_code\": 2, oops", "application/json"));
