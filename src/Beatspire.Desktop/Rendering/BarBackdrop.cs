@@ -1,0 +1,136 @@
+using System.Numerics;
+using Beatspire.Desktop.Window;
+using Raylib_cs;
+
+namespace Beatspire.Desktop.Rendering;
+
+/// <summary>
+/// What the bars beside (or above and below) the playfield show: the finished playfield itself, enlarged to
+/// cover the window, blurred and dimmed, so the run or the menu seems to go on behind frosted glass. The
+/// playfield is shrunk by filtered copies into a few tiny pictures and blurred there; the only work at the
+/// window's size is one opaque fill of the bars.
+/// </summary>
+public sealed class BarBackdrop : IDisposable
+{
+    /// <summary>How bright the bars are against the playfield they show.</summary>
+    public const float Dim = 0.42f;
+
+    // Each a quarter of the one before, so every copy after the first averages exactly two by two.
+    static readonly (int Width, int Height)[] Sizes = [(144, 256), (72, 128), (36, 64)];
+
+    static readonly Color Tint = new((byte)(Dim * 255), (byte)(Dim * 255), (byte)(Dim * 255), (byte)255);
+
+    readonly GlDirect gl = new();
+    readonly RenderTexture2D[] levels = new RenderTexture2D[Sizes.Length];
+    RenderTexture2D across;
+    BlurShader? blur;
+    bool loaded, failed;
+
+    /// <summary>False when the driver cannot copy between framebuffers: the bars stay black.</summary>
+    public bool Usable => gl.CanBlit && !failed;
+
+    RenderTexture2D Smallest => levels[^1];
+
+    /// <summary>After the playfield is drawn, in window pixels with the whole window as the viewport: fills the bars.</summary>
+    public void Draw(Letterbox box, int windowWidth, int windowHeight)
+    {
+        if (!Load()) return;
+        gl.Blit(0, box.X, windowHeight - box.Y - box.Height, box.Width, box.Height, levels[0].Id, Sizes[0].Width, Sizes[0].Height);
+        for (int i = 1; i < levels.Length; i++)
+            gl.Blit(levels[i - 1].Id, 0, 0, Sizes[i - 1].Width, Sizes[i - 1].Height, levels[i].Id, Sizes[i].Width, Sizes[i].Height);
+        // Opaque throughout: blending would read every pixel back for nothing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (blur!.Usable)
+        {
+            var (w, h) = Sizes[^1];
+            Pass(Smallest, across, new Vector2(1f / w, 0));
+            Pass(across, Smallest, new Vector2(0, 1f / h));
+        }
+        FillBars(box, windowWidth, windowHeight);
+        Rlgl.EnableColorBlend();
+    }
+
+    void Pass(RenderTexture2D from, RenderTexture2D to, Vector2 step)
+    {
+        Raylib.BeginTextureMode(to);
+        Raylib.BeginShaderMode(blur!.Shader);
+        blur.SetStep(step);
+        Rlgl.SetTexture(from.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Quad(0, 0, to.Texture.Width, to.Texture.Height, 0, 0, 1, 1, Color.White);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        Rlgl.SetTexture(0);
+    }
+
+    // The playfield enlarged to cover the window and centred on it; each bar shows its part of that.
+    void FillBars(Letterbox box, int windowWidth, int windowHeight)
+    {
+        float scale = MathF.Max(windowWidth / (float)box.Width, windowHeight / (float)box.Height);
+        float coverW = box.Width * scale, coverH = box.Height * scale;
+        float left = (windowWidth - coverW) / 2, top = (windowHeight - coverH) / 2;
+        Rlgl.SetTexture(Smallest.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Bar(0, 0, box.X, windowHeight);
+        Bar(box.X + box.Width, 0, windowWidth, windowHeight);
+        Bar(box.X, 0, box.X + box.Width, box.Y);
+        Bar(box.X, box.Y + box.Height, box.X + box.Width, windowHeight);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+
+        void Bar(int x0, int y0, int x1, int y1)
+        {
+            if (x1 <= x0 || y1 <= y0) return;
+            Quad(x0, y0, x1, y1, (x0 - left) / coverW, (y0 - top) / coverH, (x1 - left) / coverW, (y1 - top) / coverH, Tint);
+        }
+    }
+
+    /// <summary>
+    /// A rectangle (y down) showing the part of a framebuffer's picture between (u0, v0) and (u1, v1), measured
+    /// from its top left; the pictures keep GL's rows, bottom first, so v is turned over here.
+    /// </summary>
+    static void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, Color color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, 1 - v0);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, 1 - v1);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, 1 - v1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, 1 - v0);
+        Rlgl.Vertex2f(x1, y0);
+    }
+
+    bool Load()
+    {
+        if (loaded) return !failed;
+        loaded = true;
+        for (int i = 0; i < levels.Length; i++) levels[i] = Picture(Sizes[i].Width, Sizes[i].Height);
+        across = Picture(Sizes[^1].Width, Sizes[^1].Height);
+        blur = new BlurShader();
+        return !failed;
+    }
+
+    RenderTexture2D Picture(int width, int height)
+    {
+        var rt = Raylib.LoadRenderTexture(width, height);
+        if (rt.Id == 0) failed = true;
+        // Enlarged and sampled between texels, never repeated past its edges.
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
+        return rt;
+    }
+
+    public void Dispose()
+    {
+        if (!loaded) return;
+        foreach (var rt in levels)
+            if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+        if (across.Id != 0) Raylib.UnloadRenderTexture(across);
+        blur?.Dispose();
+    }
+}
