@@ -26,12 +26,13 @@ SCRIPT
 # Port 9 refuses at once: the menu as it is offline, from the shipped copies.
 xvfb-run -a -s "-screen 0 1920x1080x24" dotnet src/Beatspire/bin/Release/net10.0/Beatspire.dll --window 720x1280 \
   --server http://127.0.0.1:9 --data-dir "$work/data" --script "$work/menu.txt" --run-for 12.5 >"$work/log" 2>&1 || { cat "$work/log" >&2; exit 1; }
-# Keys alone: Tab shows the ring, Down goes into the list, Right twice to the play button.
+# Keys alone: Tab shows the ring, Down goes into the list (its first row), Right three times to the play button.
 cat >"$work/focus.txt" <<SCRIPT
 at 3 key Tab
 at 3.5 key Down
 at 4 key Right
 at 4.5 key Right
+at 5 key Right
 at 6 screenshot $out/menu-focus.png
 SCRIPT
 xvfb-run -a -s "-screen 0 1920x1080x24" dotnet src/Beatspire/bin/Release/net10.0/Beatspire.dll --window 720x1280 \
