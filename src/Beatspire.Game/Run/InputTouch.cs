@@ -5,7 +5,8 @@ namespace Quillmoor.OrbitLane;
 /// <summary>
 /// Reads the first touch and raises the game's one touch event with the side of the screen touched
 /// (<c>none</c> when it ends). Touches in the top 12 % of the screen, where the buttons are, start nothing,
-/// and none is the run's while it is paused or counting down to go on.
+/// and none is the run's while it is paused or counting down to go on, nor Enter's while the focus ring
+/// is on one of the run's buttons (Tab put it there).
 /// </summary>
 public class InputTouch : Behaviour
 {
@@ -42,6 +43,8 @@ public class InputTouch : Behaviour
         }
         if (touch.phase != TouchPhase.Began) return;
         if (touch.position.Y >= heighMax) return;
+        // A key's tap lands beside the playfield; Enter with the focus ring on a run's button presses that button.
+        if (touch.position.X < 0f && Input.GetKeyDown(Key.Enter) && Host.Current.UI.Focus.holdsEnter) return;
         DoTouched(touch.position.X < Screen.width * 0.5f ? TouchDirection.left : TouchDirection.right);
     }
 }
