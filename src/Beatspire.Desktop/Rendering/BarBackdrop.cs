@@ -31,14 +31,30 @@ public sealed class BarBackdrop : IDisposable
 
     RenderTexture2D Smallest => levels[^1];
 
+    /// <summary>Frames between two fresh pictures: the bars are filled every frame, from the last one.</summary>
+    public const int RefreshEvery = 3;
+
+    int framesToRefresh;
+    Letterbox pictured;
+
     /// <summary>After the playfield is drawn, in window pixels with the whole window as the viewport: fills the bars.</summary>
     public void Draw(Letterbox box, int windowWidth, int windowHeight)
     {
         if (!Load()) return;
+        // Each copy out of the window waits for software GL to finish the frame so far, and each small
+        // picture for the one before it: a fresh picture every few frames keeps the blur a blur and the
+        // frame rate the playfield's.
+        if (--framesToRefresh <= 0 || box != pictured) Refresh(box, windowHeight);
+        FillBars(box, windowWidth, windowHeight);
+    }
+
+    void Refresh(Letterbox box, int windowHeight)
+    {
+        framesToRefresh = RefreshEvery;
+        pictured = box;
         gl.Blit(0, box.X, windowHeight - box.Y - box.Height, box.Width, box.Height, levels[0].Id, Sizes[0].Width, Sizes[0].Height);
         for (int i = 1; i < levels.Length; i++)
             gl.Blit(levels[i - 1].Id, 0, 0, Sizes[i - 1].Width, Sizes[i - 1].Height, levels[i].Id, Sizes[i].Width, Sizes[i].Height);
-        // Opaque throughout: blending would read every pixel back for nothing.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         if (blur!.Usable)
@@ -47,7 +63,6 @@ public sealed class BarBackdrop : IDisposable
             Pass(Smallest, across, new Vector2(1f / w, 0));
             Pass(across, Smallest, new Vector2(0, 1f / h));
         }
-        FillBars(box, windowWidth, windowHeight);
         Rlgl.EnableColorBlend();
     }
 
@@ -71,6 +86,9 @@ public sealed class BarBackdrop : IDisposable
         float scale = MathF.Max(windowWidth / (float)box.Width, windowHeight / (float)box.Height);
         float coverW = box.Width * scale, coverH = box.Height * scale;
         float left = (windowWidth - coverW) / 2, top = (windowHeight - coverH) / 2;
+        // Opaque: blending would read every pixel of the bars back for nothing.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Rlgl.SetTexture(Smallest.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Bar(0, 0, box.X, windowHeight);
@@ -80,6 +98,7 @@ public sealed class BarBackdrop : IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
+        Rlgl.EnableColorBlend();
 
         void Bar(int x0, int y0, int x1, int y1)
         {
