@@ -7,8 +7,8 @@ namespace Beatspire.Desktop.Rendering;
 /// <summary>
 /// What the bars beside (or above and below) the playfield show: the finished playfield itself, enlarged to
 /// cover the window, blurred and dimmed, so the run or the menu seems to go on behind frosted glass. The
-/// playfield is shrunk by filtered copies into a few tiny pictures and blurred there; the only work at the
-/// window's size is one opaque fill of the bars.
+/// playfield is shrunk by filtered copies into a few tiny pictures and blurred there, and every few frames
+/// the bars are painted from that into a picture of the window's size; each frame only copies them out of it.
 /// </summary>
 public sealed class BarBackdrop : IDisposable
 {
@@ -23,6 +23,7 @@ public sealed class BarBackdrop : IDisposable
     readonly GlDirect gl = new();
     readonly RenderTexture2D[] levels = new RenderTexture2D[Sizes.Length];
     RenderTexture2D across;
+    RenderTexture2D bars;
     BlurShader? blur;
     bool loaded, failed;
 
@@ -31,7 +32,7 @@ public sealed class BarBackdrop : IDisposable
 
     RenderTexture2D Smallest => levels[^1];
 
-    /// <summary>Frames between two fresh pictures: the bars are filled every frame, from the last one.</summary>
+    /// <summary>Frames between two fresh pictures: the bars are copied every frame from the last one.</summary>
     public const int RefreshEvery = 3;
 
     int framesToRefresh;
@@ -44,8 +45,42 @@ public sealed class BarBackdrop : IDisposable
         // Each copy out of the window waits for software GL to finish the frame so far, and each small
         // picture for the one before it: a fresh picture every few frames keeps the blur a blur and the
         // frame rate the playfield's.
-        if (--framesToRefresh <= 0 || box != pictured) Refresh(box, windowHeight);
+        if (--framesToRefresh <= 0 || box != pictured || bars.Texture.Width != windowWidth || bars.Texture.Height != windowHeight)
+        {
+            Refresh(box, windowHeight);
+            Paint(box, windowWidth, windowHeight);
+        }
+        if (failed) return;
+        // A copy pixel for pixel costs software GL far less than painting the bars with a filtered picture.
+        int glY = windowHeight - box.Y - box.Height;
+        Copy(0, 0, box.X, windowHeight);
+        Copy(box.X + box.Width, 0, windowWidth - box.X - box.Width, windowHeight);
+        Copy(box.X, 0, box.Width, glY);
+        Copy(box.X, glY + box.Height, box.Width, windowHeight - glY - box.Height);
+    }
+
+    // GL rows: the same rectangle in the painted bars and in the window.
+    void Copy(int x, int y, int width, int height)
+    {
+        if (width > 0 && height > 0) gl.Copy(bars.Id, x, y, width, height, 0);
+    }
+
+    // The bars painted into a picture of the window's size, at their places in it.
+    void Paint(Letterbox box, int windowWidth, int windowHeight)
+    {
+        if (bars.Texture.Width != windowWidth || bars.Texture.Height != windowHeight)
+        {
+            if (bars.Id != 0) Raylib.UnloadRenderTexture(bars);
+            bars = Raylib.LoadRenderTexture(windowWidth, windowHeight);
+            if (bars.Id == 0)
+            {
+                failed = true;
+                return;
+            }
+        }
+        Raylib.BeginTextureMode(bars);
         FillBars(box, windowWidth, windowHeight);
+        Raylib.EndTextureMode();
     }
 
     void Refresh(Letterbox box, int windowHeight)
@@ -150,6 +185,7 @@ public sealed class BarBackdrop : IDisposable
         foreach (var rt in levels)
             if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
         if (across.Id != 0) Raylib.UnloadRenderTexture(across);
+        if (bars.Id != 0) Raylib.UnloadRenderTexture(bars);
         blur?.Dispose();
     }
 }
