@@ -43,6 +43,13 @@ public class KeyboardRunTests
 
     static RunFixture Moment(string moment)
     {
+        if (moment == "tutorial, before the first tap")
+        {
+            var waiting = new RunFixture(song: 0, tutorial: true);
+            waiting.RunFor(3);
+            Assert.True(waiting.Display.buttonSkipGuid!.activeSelf);
+            return waiting;
+        }
         var run = moment == "tutorial" ? new RunFixture(song: 0, tutorial: true, autoplay: true)
             : new RunFixture(song: moment == "speed-up notice" ? 0 : 3, autoplay: true, errorMs: moment is "pause" or "speed-up notice" ? 0 : 400);
         if (moment is "pause" or "tutorial") Assert.True(run.RunUntil(() => run.Ball.isStarted && run.Game.m_point >= 3, 30));
@@ -62,11 +69,13 @@ public class KeyboardRunTests
     [Theory]
     [InlineData("speed-up notice")]
     [InlineData("tutorial")]
+    [InlineData("tutorial, before the first tap")]
     public void Tab_then_Enter_presses_the_run_s_button_and_that_Enter_is_no_hop(string moment)
     {
         using var run = Moment(moment);
         int hops = 0;
-        InputTouch.TouchedHandler count = td => { if (td != TouchDirection.none) hops++; };
+        // A release counts too: it starts a ball that waits for its first tap.
+        InputTouch.TouchedHandler count = _ => hops++;
         InputTouch.OnTouched += count;
         Keys(run, "Tab");
         Assert.True(run.Host.UI.Focus.holdsEnter);
@@ -75,11 +84,12 @@ public class KeyboardRunTests
         int frame = run.Host.Clock.frameCount + 1;
         run.Headless.Script.KeyAtFrame(frame, Key.Enter);
         run.Headless.Script.TapAtFrame(frame, -1f, 900f);
-        run.Step(2);
+        run.Step(3);
         InputTouch.OnTouched -= count;
 
         Assert.Equal(0, hops);
-        if (moment == "tutorial") Assert.False(run.Game.isGameGuid);
+        if (moment.StartsWith("tutorial")) Assert.False(run.Game.isGameGuid);
+        if (moment == "tutorial, before the first tap") Assert.False(run.Ball.isStarted);
         else Assert.True(run.RunUntil(() => run.Display.ResultButtonsShown, 20));
         Assert.False(run.Host.UI.Focus.holdsEnter);
     }
