@@ -51,18 +51,24 @@ public sealed class BarBackdrop : IDisposable
             Paint(box, windowWidth, windowHeight);
         }
         if (failed) return;
-        // A copy pixel for pixel costs software GL far less than painting the bars with a filtered picture.
-        int glY = windowHeight - box.Y - box.Height;
-        Copy(0, 0, box.X, windowHeight);
-        Copy(box.X + box.Width, 0, windowWidth - box.X - box.Width, windowHeight);
-        Copy(box.X, 0, box.Width, glY);
-        Copy(box.X, glY + box.Height, box.Width, windowHeight - glY - box.Height);
+        // Pixel for pixel, unfiltered and opaque: software GL's plainest fill.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rlgl.SetTexture(bars.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Copy(0, 0, box.X, windowHeight, windowWidth, windowHeight);
+        Copy(box.X + box.Width, 0, windowWidth, windowHeight, windowWidth, windowHeight);
+        Copy(box.X, 0, box.X + box.Width, box.Y, windowWidth, windowHeight);
+        Copy(box.X, box.Y + box.Height, box.X + box.Width, windowHeight, windowWidth, windowHeight);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableColorBlend();
     }
 
-    // GL rows: the same rectangle in the painted bars and in the window.
-    void Copy(int x, int y, int width, int height)
+    static void Copy(int x0, int y0, int x1, int y1, float w, float h)
     {
-        if (width > 0 && height > 0) gl.Copy(bars.Id, x, y, width, height, 0);
+        if (x1 > x0 && y1 > y0) Quad(x0, y0, x1, y1, x0 / w, y0 / h, x1 / w, y1 / h, Color.White);
     }
 
     // The bars painted into a picture of the window's size, at their places in it.
@@ -77,6 +83,7 @@ public sealed class BarBackdrop : IDisposable
                 failed = true;
                 return;
             }
+            Raylib.SetTextureFilter(bars.Texture, TextureFilter.Point);
         }
         Raylib.BeginTextureMode(bars);
         FillBars(box, windowWidth, windowHeight);

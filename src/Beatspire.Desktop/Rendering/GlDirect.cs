@@ -14,7 +14,7 @@ namespace Beatspire.Desktop.Rendering;
 public sealed unsafe class GlDirect
 {
     const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
-    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, Linear = 0x2601, Nearest = 0x2600;
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, Linear = 0x2601;
 
     readonly delegate* unmanaged<uint, void> clear;
     readonly delegate* unmanaged<int, void> clearStencil;
@@ -69,9 +69,6 @@ public sealed unsafe class GlDirect
     /// </summary>
     public void Blit(uint from, int x, int y, int width, int height, uint to, int toWidth, int toHeight) =>
         Blit(from, x, y, width, height, to, 0, 0, toWidth, toHeight, Linear);
-
-    /// <summary>Copies a rectangle pixel for pixel to the same place of another framebuffer (no filtering).</summary>
-    public void Copy(uint from, int x, int y, int width, int height, uint to) => Blit(from, x, y, width, height, to, x, y, width, height, Nearest);
 
     void Blit(uint from, int x, int y, int width, int height, uint to, int toX, int toY, int toWidth, int toHeight, uint filter)
     {
