@@ -177,6 +177,7 @@ public sealed class DesktopGame : IDisposable
         {
             overlay?.Dispose();
             tuning?.Dispose();
+            playfield.Dispose();
             renderer.Dispose();
             window.Dispose();
         }

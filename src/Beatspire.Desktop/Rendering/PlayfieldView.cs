@@ -7,14 +7,19 @@ namespace Beatspire.Desktop.Rendering;
 /// The playfield's part of the window, drawn into straight: the viewport and a scissor box are set to the
 /// letter box, and 2D drawing is in playfield pixels (origin top left). Drawing the scene into a texture
 /// first and copying it into the window cost a whole extra pass over every pixel, which software GL feels.
+/// The bars beside or above it show the finished playfield blurred and dimmed (<see cref="BarBackdrop"/>).
 /// </summary>
-public sealed class PlayfieldView
+public sealed class PlayfieldView : IDisposable
 {
-    /// <summary>The colour of the bars beside or above the playfield.</summary>
+    /// <summary>The colour of the bars when the driver cannot show the backdrop in them.</summary>
     public static readonly Color BarColor = new(0, 0, 0, 255);
 
     Letterbox box;
     int windowWidth, windowHeight;
+    // Made at the first frame with bars: it needs the window's GL context.
+    BarBackdrop? backdrop;
+
+    bool FillsWindow => box.X == 0 && box.Y == 0 && box.Width == windowWidth && box.Height == windowHeight;
 
     public int Width => box.Width;
     public int Height => box.Height;
@@ -31,9 +36,8 @@ public sealed class PlayfieldView
     public void Begin()
     {
         Rlgl.DrawRenderBatchActive();
-        // The playfield clears itself; only a window wider or taller than 9:16 has bars to clear.
-        bool fillsWindow = box.X == 0 && box.Y == 0 && box.Width == windowWidth && box.Height == windowHeight;
-        if (!fillsWindow)
+        // The playfield clears itself, and the backdrop covers the bars once the playfield is drawn.
+        if (!FillsWindow && !(backdrop ??= new BarBackdrop()).Usable)
         {
             Rlgl.DisableScissorTest();
             Raylib.ClearBackground(BarColor);
@@ -72,5 +76,8 @@ public sealed class PlayfieldView
         Rlgl.Ortho(0, windowWidth, windowHeight, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
+        if (!FillsWindow && backdrop is { Usable: true }) backdrop.Draw(box, windowWidth, windowHeight);
     }
+
+    public void Dispose() => backdrop?.Dispose();
 }

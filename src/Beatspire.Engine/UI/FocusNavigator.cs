@@ -12,7 +12,10 @@ namespace Beatspire.Engine;
 /// first <see cref="ICancelHandler"/> at or above the focused control (or, with none focused, the first
 /// control within reach). An arrow or Tab first shows the focus ring and keeps its old meaning (the list
 /// still scrolls); once the ring shows, the keys move the focus (without it, the list keys only scroll). The mouse hides it again (a tap or a move inside
-/// the playfield). While <see cref="suspended"/> (the game's run takes the keys) it does nothing.
+/// the playfield). While <see cref="suspended"/> (the game's run takes the keys) only Tab works, and only
+/// on controls marked <see cref="Selectable.reachableWhileSuspended"/>: it shows the ring on the next of
+/// them, and Enter then presses it (<see cref="holdsEnter"/>: the game must not read that Enter as its own).
+/// Every other key stays the game's; the ring goes when its control does, or with the mouse.
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -68,7 +71,8 @@ public sealed class FocusNavigator
         if (PointerUsed(input)) Hide();
         if (isSuspended)
         {
-            if (ring) ring!.SetActive(false);
+            SuspendedKeys(input);
+            PlaceRing();
             return false;
         }
         bool consumed = false;
@@ -83,6 +87,39 @@ public sealed class FocusNavigator
         }
         PlaceRing();
         return consumed;
+    }
+
+    /// <summary>The ring is on a control while suspended: an Enter pressed now is that control's, not the game's.</summary>
+    public bool holdsEnter
+    {
+        get
+        {
+            if (!isSuspended || !ringVisible || focused is not { reachableWhileSuspended: true } f) return false;
+            ui.EnsurePrepared();
+            return ValidFocus(f);
+        }
+    }
+
+    void SuspendedKeys(InputSystem input)
+    {
+        if (ringVisible && !holdsEnter) Hide();
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (ringVisible && input.GetKeyDown(Key.Enter) && !alt)
+        {
+            if (focused is Button b) b.Press();
+            return;
+        }
+        if (!input.GetKeyDown(Key.Tab)) return;
+        Gather();
+        scratch.Clear();
+        for (int i = 0; i < reach.Count; i++)
+            if (reach[i].reachableWhileSuspended) scratch.Add(reach[i]);
+        if (scratch.Count == 0) return;
+        scratch.Sort(ReadingOrder);
+        int at = ringVisible && focused is not null ? scratch.IndexOf(focused) : -1;
+        int step = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1;
+        focused = at < 0 ? scratch[0] : scratch[(at + step + scratch.Count) % scratch.Count];
+        ringVisible = true;
     }
 
     bool PointerUsed(InputSystem input)

@@ -13,6 +13,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public bool interactable = true;
 
+    /// <summary>Tab reaches it even while the focus is suspended (a run's own buttons); see <see cref="FocusNavigator"/>.</summary>
+    public bool reachableWhileSuspended;
+
     public Color normalColor = Color.white;
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);

@@ -108,15 +108,19 @@ public class RunRecorder : MonoBehaviorHelper
             untimedLandings++;
             return;
         }
-        double ms = TapErrorMs(sound.SongTime, landingNoteTime, source.pitch);
+        double ms = TapErrorMs(sound.SongTime, landingNoteTime, source.pitch, gm?.audioOffsetSeconds ?? 0);
         Timing.Add(ms);
         gm?.uiGameManager?.ShowLandingTiming(ms);
     }
 
-    /// <summary>A tap's error in real milliseconds (positive: late) from its song time and its note's, both in song
-    /// seconds at <paramref name="pitch"/>. The one place a landing's error is worked out: an audio offset applies here.</summary>
-    public static double TapErrorMs(double tapSongTime, double noteSongTime, float pitch) =>
-        (tapSongTime - noteSongTime) / (pitch > 0f ? pitch : 1f) * 1000.0;
+    /// <summary>
+    /// A tap's error in real milliseconds (positive: late) from its song time and its note's, both in song seconds at
+    /// <paramref name="pitch"/>, less the player's audio offset (real seconds): speakers that sound the note that late
+    /// make a tap that late on time, as the ball, running the offset behind the song, judges it. The one place a
+    /// landing's error is worked out.
+    /// </summary>
+    public static double TapErrorMs(double tapSongTime, double noteSongTime, float pitch, double offsetSeconds) =>
+        ((tapSongTime - noteSongTime) / (pitch > 0f ? pitch : 1f) - offsetSeconds) * 1000.0;
 
     void OnSetComboCount(int count) => perfects++;
 

@@ -176,6 +176,8 @@ public static class GameSceneInterface
     {
         var button = Button("ButtonSkipGuid", canvas, T("Skip"), UiStyle.PanelLight, Alignment.UpperRight, new Vector2(-40f, -60f), new Vector2(320f, 110f));
         button.gameObject.AddComponent<ButtonSkipGuid>();
+        // The run's keys tap: Tab brings the ring here and Enter presses.
+        button.reachableWhileSuspended = true;
         button.GetComponentInChildren<Text>(true)!.color = UiStyle.Text;
         button.gameObject.SetActive(false);
         return button.gameObject;
@@ -193,6 +195,7 @@ public static class GameSceneInterface
         ui.textUpspeed = Label("TextUpspeed", s, "", UiStyle.SizeBody, UiStyle.Text, Alignment.MiddleLeft, new Vector2(270f, 0f), new Vector2(470f, 180f), bold: true);
         ui.textUpspeed.alignment = Alignment.MiddleLeft;
         var finish = Button("ButtonEndGame", s, T("EndRun"), UiStyle.Gold, Alignment.MiddleRight, new Vector2(-30f, 0f), new Vector2(280f, 130f), ui.EndGame);
+        finish.reachableWhileSuspended = true;
         ui.btnEndGame = finish;
         strip.gameObject.SetActive(false);
         ui.panelUpSpeed = strip.gameObject;

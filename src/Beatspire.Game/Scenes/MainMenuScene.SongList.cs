@@ -128,7 +128,10 @@ public static partial class MainMenuScene
         var bg = AddImage(rt.gameObject, MenuSprites.Row, Color.white, MenuSprites.RowBorder);
         bg.raycastTarget = true;
         item.imgBgIcon = bg;
-        rt.gameObject.AddComponent<SongRowDetails>().width = 400f;
+        // The row is a control of its own: its click (and Enter on it) opens the song's details.
+        var rowButton = rt.gameObject.AddComponent<Button>();
+        rowButton.pressedColor = new Color(0.88f, 0.88f, 0.88f);
+        rt.gameObject.AddComponent<SongRowDetails>().row = rowButton;
 
         // The number, or the best speed level passed; the turning ring marks the selected song.
         var ring = Picture("ImgIconSelected", rt, MenuSprites.SelectedRing, Color.white, Alignment.MiddleLeft, new Vector2(16f, 0f), new Vector2(160f));

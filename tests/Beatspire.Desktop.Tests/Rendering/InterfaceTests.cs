@@ -41,12 +41,65 @@ public class InterfaceTests
         AssertColor(px[x0 + 322, 228], 255, 255, 0);
         AssertColor(px[x0 + 262, 228], bg.R, bg.G, bg.B, 30);
         Assert.True(BrightPixels(px, x0, x0 + 450, 60, 120) > 200, "the title is not drawn");
-        if (x0 > 0)
+        Assert.Equal(0, perFrame);
+    }
+
+    // The bars show the playfield enlarged to cover the window (here by 650 / 450), blurred and dimmed; the
+    // playfield itself is the very picture a window of its own size shows.
+    [SkippableFact]
+    public void The_bars_beside_the_playfield_show_it_blurred_and_dimmed_and_leave_it_as_it_is()
+    {
+        RequireDisplay();
+        string narrowShot = ShotPath("narrow.png"), wideShot = ShotPath("wide.png");
+        using (var game = Open(() => InterfaceScene.Build(), narrowShot, at: 0.05))
+            game.Frames(6);
+        long perFrame;
+        using (var game = Open(() => InterfaceScene.Build(), wideShot, at: 0.05, w: 650))
         {
-            AssertColor(px[x0 / 2, 400], 0, 0, 0);              // the bars
-            AssertColor(px[windowWidth - x0 / 2, 400], 0, 0, 0);
+            game.Frames(6);
+            perFrame = game.AllocatedPerFrame();
+        }
+        var narrow = ReadPng(narrowShot);
+        var wide = ReadPng(wideShot);
+
+        int differing = 0;
+        for (int x = 0; x < 450; x++)
+        for (int y = 0; y < 800; y++)
+            if (!Same(narrow[x, y], wide[100 + x, y])) differing++;
+        Assert.Equal(0, differing);
+
+        // Each bar shows the playfield's outer 69 columns of its rows 122 to 677; the blur keeps their mean.
+        const float scale = 650f / 450;
+        int strip = (int)(100 / scale), firstRow = (int)((1155 - 800) / 2 / scale), rows = (int)(800 / scale);
+        foreach (var (bar, field) in new[] { (0, 0), (550, 450 - strip) })
+        {
+            double shown = Mean(wide, bar, 100, 0, 800), source = Mean(narrow, field, strip, firstRow, rows);
+            Assert.True(shown > 10, $"the bar at {bar} is black ({shown:0.0})");
+            Assert.InRange(shown / source, BarBackdrop.Dim - 0.1, BarBackdrop.Dim + 0.1);
+            Assert.True(Brightest(wide, bar, 100) <= 255 * BarBackdrop.Dim + 2, $"the bar at {bar} has a pixel brighter than dimmed");
         }
         Assert.Equal(0, perFrame);
+    }
+
+    static bool Same(Raylib_cs.Color a, Raylib_cs.Color b) => Math.Abs(a.R - b.R) <= 2 && Math.Abs(a.G - b.G) <= 2 && Math.Abs(a.B - b.B) <= 2;
+
+    // The mean of the three channels over a block of columns and rows.
+    static double Mean(Raylib_cs.Color[,] px, int x0, int width, int y0, int height)
+    {
+        double sum = 0;
+        for (int x = x0; x < x0 + width; x++)
+        for (int y = y0; y < y0 + height; y++)
+            sum += px[x, y].R + px[x, y].G + px[x, y].B;
+        return sum / (3.0 * width * height);
+    }
+
+    static int Brightest(Raylib_cs.Color[,] px, int x0, int width)
+    {
+        int max = 0;
+        for (int x = x0; x < x0 + width; x++)
+        for (int y = 0; y < px.GetLength(1); y++)
+            max = Math.Max(max, Math.Max(px[x, y].R, Math.Max(px[x, y].G, px[x, y].B)));
+        return max;
     }
 
     [SkippableFact]

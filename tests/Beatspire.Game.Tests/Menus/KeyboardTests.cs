@@ -41,9 +41,12 @@ public class KeyboardTests
     [Theory]
     // The first key shows the ring on the first control in reading order, and moves nothing.
     [InlineData("songs", "Down", "PanelMenu/TopBar/BtnGem")]
-    [InlineData("songs", "Down Down", "PanelSelectSong/SongListView/Content/LvPanel0/SongItem0/BtnRank")]
-    [InlineData("songs", "Down Down Right Right", "PanelSelectSong/SongListView/Content/LvPanel0/SongItem0/BtnPlay")]
-    [InlineData("songs", "Down Down Right Right Down", "PanelSelectSong/SongListView/Content/LvPanel0/SongItem1/BtnPlay")]
+    // Into the list: the row itself (Enter opens its details), then across its buttons.
+    [InlineData("songs", "Down Down", "PanelSelectSong/SongListView/Content/LvPanel0/SongItem0")]
+    [InlineData("songs", "Down Down Right", "PanelSelectSong/SongListView/Content/LvPanel0/SongItem0/BtnRank")]
+    [InlineData("songs", "Down Down Right Right Right", "PanelSelectSong/SongListView/Content/LvPanel0/SongItem0/BtnPlay")]
+    [InlineData("songs", "Down Down Right Right Right Down", "PanelSelectSong/SongListView/Content/LvPanel0/SongItem1/BtnPlay")]
+    [InlineData("songs", "Down Down Down", "PanelSelectSong/SongListView/Content/LvPanel0/SongItem1")]
     [InlineData("songs", "Down Up", "PanelMenu/TopBar/BtnGem")]
     [InlineData("songs", "Tab Tab", "PanelMenu/TopBar/BtnRank")]
     [InlineData("songs", "Down Right Left", "PanelMenu/TopBar/BtnGem")]
@@ -126,7 +129,8 @@ public class KeyboardTests
         Keys(menu, "Down Down");
         var focused = menu.Host.UI.Focus.focused;
 
-        menu.Headless.Script.TapNow(540, 1000);
+        // On the top bar between the gems and the rank: no control there.
+        menu.Headless.Script.TapNow(540, 1825);
         menu.Step(3);
         Assert.False(menu.Host.UI.Focus.ringVisible);
         Assert.False(EngineObject.FindObjectsByType<RectTransform>(true).Single(r => r.name == "FocusRing").gameObject.activeSelf);

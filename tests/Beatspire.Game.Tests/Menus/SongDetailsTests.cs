@@ -14,14 +14,15 @@ public sealed class SongDetailsTests
         using var menu = new MainMenuHost(() =>
         {
             PlayerPrefsManager.SetBestScore(1, 900);
-            RunHistory.Add(1, new RunEntry(1_800_000_000, 300, 0, false, 12.5));
-            RunHistory.Add(1, new RunEntry(1_800_000_100, 900, 1, true, 4.0));
-            RunHistory.Add(1, new RunEntry(1_800_000_200, 600, 0, false, null));
+            RunHistory.Add(1, new RunEntry(Noon(2027, 1, 13), 300, 0, false, 12.5));
+            RunHistory.Add(1, new RunEntry(Noon(2027, 1, 14), 900, 1, true, 4.0));
+            RunHistory.Add(1, new RunEntry(Noon(2027, 1, 15), 600, 0, false, null));
         });
         menu.UntilListShown();
         var row = menu.Row(1);
         menu.ScrollTo(row);
-        menu.Tap(row.textScore!);
+        // Its stars: not one of its buttons, and far from its left end.
+        menu.Tap(row.panelStar!.transform);
 
         var details = EngineObject.FindFirstObjectByType<SongDetailsPanel>()!;
         Assert.NotNull(details);
@@ -37,6 +38,10 @@ public sealed class SongDetailsTests
         Assert.Equal(new Vector2(0f, size.Y / 3), details.points[0].rectTransform!.anchoredPosition);
         Assert.Equal(new Vector2(size.X / 2, size.Y), details.points[1].rectTransform!.anchoredPosition);
         Assert.Equal(UiStyle.Gold, details.points[1].color);
+        // The dates of the last run and of the chart's two ends (the runs were at noon, UTC).
+        Assert.StartsWith("Last run  2027-01-15 ", details.lastRun!.text);
+        Assert.Equal("2027-01-13", details.firstDate!.text);
+        Assert.Equal("2027-01-15", details.lastDate!.text);
 
         // Escape closes it, and another row opens on its own song.
         menu.Headless.Script.KeyAtFrame(menu.Host.Clock.frameCount + 1, Key.Escape);
@@ -45,7 +50,52 @@ public sealed class SongDetailsTests
         details.Show(2);
         Assert.True(details.empty!.gameObject.activeSelf);
         Assert.DoesNotContain(details.points, p => p.gameObject.activeSelf);
+        Assert.Equal("Last run  --", details.lastRun!.text);
+        Assert.Equal("", details.firstDate!.text);
     }
+
+    [Fact]
+    public void Enter_on_a_focused_row_opens_its_details_and_Escape_closes_them_with_the_focus_back_in_the_list()
+    {
+        using var menu = new MainMenuHost();
+        menu.UntilListShown();
+        var row = menu.Row(0);
+        var details = EngineObject.FindObjectsByType<SongDetailsPanel>(true)[0];
+        var focus = menu.Host.UI.Focus;
+
+        // Down shows the ring, the next goes down into the list: its first row.
+        Keys(menu, "Down Down");
+        Assert.Same(row.gameObject, focus.focused?.gameObject);
+        Keys(menu, "Enter");
+        Assert.True(details.gameObject.activeSelf);
+        Assert.Equal(0, details.songId);
+        Assert.Equal("BtnClose", focus.focused?.name);
+
+        Keys(menu, "Escape");
+        Assert.False(details.gameObject.activeSelf);
+        Keys(menu, "Down");
+        Assert.True(focus.ringVisible);
+        Assert.NotNull(focus.focused);
+    }
+
+    static void Keys(MainMenuHost menu, string keys)
+    {
+        foreach (var name in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            menu.Headless.Script.KeyAtFrame(menu.Host.Clock.frameCount + 1, Enum.Parse<Key>(name));
+            menu.Step(2);
+        }
+    }
+
+    static long Noon(int year, int month, int day) => new DateTimeOffset(year, month, day, 12, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds();
+
+    [Theory]
+    [InlineData(0L, "yyyy-MM-dd", true)]
+    [InlineData(long.MaxValue, "yyyy-MM-dd", false)]
+    [InlineData(long.MinValue, "yyyy-MM-dd HH:mm", false)]
+    [InlineData(-62135596800L, "yyyy-MM-dd", false)] // the calendar's first second: its local time may fall before it
+    public void A_damaged_date_shows_as_dashes_and_never_throws(long seconds, string format, bool readable) =>
+        Assert.Equal(readable, SongDetailsPanel.When(seconds, format) != "--");
 
     [Theory]
     [InlineData(0, 1, 500, 1000, 350f, 150f)]

@@ -33,5 +33,8 @@ public class AudioOffsetTests
         bool perfect = run.Ball.fallCount == 0 && run.Game.ballPass >= 2 && r.landings == r.perfects;
         Assert.True(perfect == allPerfect, $"offset {offsetMs} ms, taps {tapLateMs} ms late: {r.perfects} perfects of {r.landings} landings, {run.Ball.fallCount} falls");
         if (allPerfect) Assert.True(timed > 0 && worst < 1.0, $"sync max {worst} ms over {timed}");
+        // The landings' timing is measured against the note as the offset has it heard: tap lateness less the offset.
+        if (allPerfect) Assert.True(r.Timing.Count > 0);
+        if (r.Timing.Count > 0) Assert.InRange(r.Timing.Mean, tapLateMs - offsetMs - 3, tapLateMs - offsetMs + 3);
     }
 }

@@ -3,7 +3,7 @@ using Beatspire.Tests.Support;
 
 namespace Beatspire.Tests.Launch;
 
-/// <summary>--calibrate headless with the automatic player: the offset it finds is stored and used by the next run.</summary>
+/// <summary>--calibrate headless with the automatic player: the offset it finds is stored and used by the next run, by its judge and its timing figures.</summary>
 public class CalibrationLaunchTests
 {
     [Fact]
@@ -32,5 +32,9 @@ public class CalibrationLaunchTests
         Assert.Equal(0, played.GetProperty("falls").GetInt32());
         Assert.True(played.GetProperty("perfects").GetInt32() >= played.GetProperty("points").GetInt32() - 10, played.ToString());
         Assert.True(played.GetProperty("sync").GetProperty("p99AbsMs").GetDouble() <= 1, played.GetProperty("sync").ToString());
+        // The timing figures agree: taps 40 ms late against the song, with the offset at 40, are on time.
+        var timing = played.GetProperty("timing");
+        Assert.True(timing.GetProperty("landings").GetInt32() > 20, timing.ToString());
+        Assert.InRange(timing.GetProperty("meanMs").GetDouble(), -3, 3);
     }
 }

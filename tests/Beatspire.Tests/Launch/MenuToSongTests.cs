@@ -57,6 +57,7 @@ public class MenuToSongTests
         at 20.5 key Down
         at 21 key Right
         at 21.5 key Right
+        at 21.8 key Right
         at 22 key Enter
         at 27 key Space
         at 45 key Down

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Beatspire.Desktop.Rendering;
 using Beatspire.Tests.Support;
 
 namespace Beatspire.Tests.Launch;
@@ -34,12 +35,7 @@ public class WindowRunTests
         foreach (var png in new[] { a, b })
         {
             Assert.Equal((Width, Height), (png.Width, png.Height));
-            // The bars are black from top to bottom on both sides.
-            for (int y = 0; y < Height; y += 25)
-            {
-                Assert.Equal((0, 0, 0), Rgb(png[FieldX / 2, y]));
-                Assert.Equal((0, 0, 0), Rgb(png[Width - 1 - FieldX / 2, y]));
-            }
+            AssertBarsShowTheFieldDimmed(png);
             // The tube: a good part of the playfield is lit tile, bright and coloured.
             int tiles = Count(png, FieldX, 0, FieldWidth, Height, c => Max(c) > 110 && Max(c) - Min(c) > 60);
             Assert.True(tiles > FieldWidth * Height / 25, $"only {tiles} pixels of tile in the playfield");
@@ -71,6 +67,22 @@ public class WindowRunTests
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal("Game", json.RootElement.GetProperty("scene").GetString());
         Assert.Equal(0, json.RootElement.GetProperty("song").GetInt32());
+    }
+
+    [SkippableFact]
+    public void The_menu_in_a_wide_window_shows_itself_dimmed_in_the_bars()
+    {
+        RequireDisplay();
+        using var dir = new TempDir();
+        string shot = dir.Combine("menu.png"), script = dir.Combine("menu.txt");
+        File.WriteAllText(script, "at 3 screenshot menu.png\n");
+
+        var r = Executable.Run(["--run-for", "3.5", "--data-dir", dir.Combine("data"), "--server", "http://127.0.0.1:9",
+            "--window", $"{Width}x{Height}", "--script", script], TimeSpan.FromSeconds(90));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
+        Assert.True(File.Exists(shot), $"the script's screenshot is missing\n{r.Error}");
+        AssertBarsShowTheFieldDimmed(PngImage.Read(shot));
     }
 
     [SkippableFact]
@@ -110,6 +122,30 @@ public class WindowRunTests
         var sync = json.RootElement.GetProperty("sync");
         Assert.True(sync.GetProperty("samples").GetInt32() >= 10, sync.ToString());
         Assert.True(sync.GetProperty("p99AbsMs").GetDouble() <= 5.0, sync.ToString());
+    }
+
+    // The bars carry the playfield blurred and dimmed: never black, never as bright as the playfield, nothing
+    // in them lit beyond the dimmed white.
+    static void AssertBarsShowTheFieldDimmed(PngImage png)
+    {
+        double field = Mean(png, FieldX, FieldWidth);
+        foreach (int bar in new[] { 0, FieldX + FieldWidth })
+        {
+            double shown = Mean(png, bar, FieldX);
+            Assert.True(shown > 4, $"the bar at {bar} is black ({shown:0.0})");
+            Assert.True(shown < field * 0.7, $"the bar at {bar} ({shown:0.0}) is not darker than the playfield ({field:0.0})");
+            int lit = Count(png, bar, 0, FieldX, Height, c => Max(c) > 255 * BarBackdrop.Dim + 3);
+            Assert.True(lit == 0, $"{lit} pixels of the bar at {bar} are brighter than the dimmed playfield can be");
+        }
+    }
+
+    static double Mean(PngImage png, int x0, int width)
+    {
+        double sum = 0;
+        for (int x = x0; x < x0 + width; x++)
+        for (int y = 0; y < Height; y++)
+            sum += png[x, y].R + png[x, y].G + png[x, y].B;
+        return sum / (3.0 * width * Height);
     }
 
     static (int, int, int) Rgb((byte R, byte G, byte B) c) => (c.R, c.G, c.B);

@@ -6,8 +6,8 @@ namespace Quillmoor.OrbitLane;
 
 /// <summary>
 /// A song's details, opened from its row in the list: its best score, its leaderboard rank (once the
-/// server answers, for a signed-in player), and its kept runs as a line chart of their scores, oldest on
-/// the left, the best one marked.
+/// server answers, for a signed-in player), when it was last played, and its kept runs as a line chart of
+/// their scores, oldest on the left, the best one marked, with the first and the last run's dates under it.
 /// </summary>
 public class SongDetailsPanel : Behaviour
 {
@@ -15,6 +15,9 @@ public class SongDetailsPanel : Behaviour
     public Text? best;
     public Text? rank;
     public Text? empty;
+    public Text? lastRun;
+    public Text? firstDate;
+    public Text? lastDate;
     public Image[] points = [];
     public Image[] segments = [];
     public Vector2 chartSize = new(700f, 300f);
@@ -35,7 +38,9 @@ public class SongDetailsPanel : Behaviour
             {
                 if (rank && songId == id && r > 0) rank!.text = I18NManager.Instance.GetValue("Rank") + " " + r.ToString(CultureInfo.InvariantCulture);
             }, song.LeaderboardGPGSId);
-        Chart(RunHistory.Get(id));
+        var runs = RunHistory.Get(id);
+        Chart(runs);
+        Dates(runs);
         gameObject.SetActive(true);
     }
 
@@ -44,6 +49,28 @@ public class SongDetailsPanel : Behaviour
     /// <summary>Where run <paramref name="i"/> of <paramref name="count"/> with <paramref name="score"/> sits in the chart (0 at its lower left).</summary>
     public static Vector2 PointAt(int i, int count, int score, int maxScore, Vector2 size) =>
         new(count <= 1 ? size.X / 2 : size.X * i / (count - 1), maxScore <= 0 ? 0f : size.Y * score / maxScore);
+
+    /// <summary>
+    /// A kept run's moment in the player's own time zone, as <paramref name="format"/> ("yyyy-MM-dd", say);
+    /// "--" for a moment no calendar holds (a damaged entry).
+    /// </summary>
+    public static string When(long unixSeconds, string format)
+    {
+        if (unixSeconds < MinUnixSeconds || unixSeconds > MaxUnixSeconds) return "--";
+        return DateTimeOffset.FromUnixTimeSeconds(unixSeconds).ToLocalTime().ToString(format, CultureInfo.InvariantCulture);
+    }
+
+    // A day inside the calendar's ends, so the local time of either stays inside it too.
+    const long MinUnixSeconds = -62135596800L + 86400L, MaxUnixSeconds = 253402300799L - 86400L;
+
+    void Dates(List<RunEntry> runs)
+    {
+        if (lastRun) lastRun!.text = I18NManager.Instance.GetValue("LastRun") + "  " + (runs.Count > 0 ? When(runs[^1].UnixSeconds, "yyyy-MM-dd HH:mm") : "--");
+        // The chart's two ends; a lone run sits in the middle and its date is the line above.
+        bool ends = runs.Count >= 2;
+        if (firstDate) firstDate!.text = ends ? When(runs[0].UnixSeconds, "yyyy-MM-dd") : "";
+        if (lastDate) lastDate!.text = ends ? When(runs[^1].UnixSeconds, "yyyy-MM-dd") : "";
+    }
 
     void Chart(List<RunEntry> runs)
     {

@@ -2,17 +2,24 @@ using Beatspire.Engine;
 
 namespace Quillmoor.OrbitLane;
 
-/// <summary>A click on the left of a song's row (its number, the start of its name, its score; not its stars or buttons) opens the song's details panel.</summary>
-public sealed class SongRowDetails : Behaviour, IPointerClickHandler
+/// <summary>
+/// The song's row is itself a button: a click anywhere on it but on its own buttons (which take their
+/// clicks first), or Enter with the focus ring on the row, opens the song's details panel.
+/// </summary>
+public sealed class SongRowDetails : Behaviour
 {
-    /// <summary>How far from the row's left edge a click opens the details, in canvas units.</summary>
-    public float width = 400f;
+    public Button? row;
 
-    public void OnPointerClick(PointerEvent e)
+    protected override void Awake()
+    {
+        // A copied row starts with no listeners.
+        row?.onClick.AddListener(Open);
+    }
+
+    public void Open()
     {
         var item = GetComponent<SelectMusicSongItem>();
-        if (item is null || transform is not RectTransform { canvas: { } canvas } rt) return;
-        if (e.pixelPosition.X - rt.canvasRect.xMin * canvas.scaleFactor > width * canvas.scaleFactor) return;
+        if (item is null) return;
         var panels = FindObjectsByType<SongDetailsPanel>(true);
         if (panels.Count > 0) panels[0].Show(item.songId);
     }
