@@ -39,6 +39,7 @@ public class RunPause : MonoBehaviorHelper
 
     float heldTimeScale = 1f;
     int pausedAtFrame = -1;
+    bool panelDue;
     // The song is paused and resumed in the next frame's update, before its audio step: the frame the time scale
     // changes for.
     bool songToPause, songToResume, songWasPlaying;
@@ -89,6 +90,11 @@ public class RunPause : MonoBehaviorHelper
     protected override void Update()
     {
         ApplySong();
+        if (panelDue)
+        {
+            panelDue = false;
+            if (state == State.Paused) ShowPanel();
+        }
         bool key = Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P);
         bool lost = Host.Current.Input.windowDeactivated;
         switch (state)
@@ -137,7 +143,7 @@ public class RunPause : MonoBehaviorHelper
         if (songToResume) songToResume = false;
         else songToPause = true;
         state = State.Paused;
-        ShowPanel();
+        ShowPanelNextFrame();
         return true;
     }
 
@@ -157,7 +163,16 @@ public class RunPause : MonoBehaviorHelper
     {
         pausedAtFrame = Time.frameCount;
         state = State.Paused;
-        ShowPanel();
+        ShowPanelNextFrame();
+    }
+
+    // A tap that went down in the frame of the pause is the run's (see IgnoresTaps): were the panel there already,
+    // the same touch would also press whichever of its buttons lies under it, and its release a frame later would
+    // click it (Settings, or Home, ending the run). The panel shows from the next frame on.
+    void ShowPanelNextFrame()
+    {
+        Show(panelCountdown, false);
+        panelDue = true;
     }
 
     void ShowPanel()

@@ -177,4 +177,27 @@ public class PauseTests
         Assert.False(menu.panelSelectSong!.activeSelf);
         Assert.False(MenuStartPage.Current.settings);
     }
+    [Fact]
+    public void A_tap_that_comes_with_the_pause_key_presses_nothing_on_the_panel()
+    {
+        // A tap on the run in the frame Escape opens the panel, where the panel's Settings button will be:
+        // it is the run's tap, so its release a frame later must not leave the run for the settings page.
+        using var run = new RunFixture(song: 3, autoplay: true, shipped: true);
+        Assert.True(run.RunUntil(() => run.Game.m_point >= 3, 30));
+        var settings = Pause(run).panelPause!.GetComponentsInChildren<Button>(true).Single(b => b.name == "BtnSettings");
+        var rt = (RectTransform)settings.transform;
+        var at = rt.canvasRect.center * rt.canvas!.scaleFactor;
+
+        int frame = run.Host.Clock.frameCount + 1;
+        run.Headless.Script.KeyAtFrame(frame, Key.Escape);
+        run.Headless.Script.TapAtFrame(frame, at.X, at.Y);
+        run.Step(10);
+
+        Assert.Equal(RunPause.State.Paused, Pause(run).state);
+        Assert.True(Pause(run).panelPause!.activeSelf);
+        Assert.False(SceneSwitchGuard.IsSwitching);
+        // The place was the button's: a tap there now, with the panel up, does leave for the settings page.
+        var hit = run.Host.UI.HitTest(at);
+        Assert.True(hit is not null && (hit == settings.gameObject || hit.transform.IsChildOf(settings.transform)), $"hit {hit?.name}");
+    }
 }
