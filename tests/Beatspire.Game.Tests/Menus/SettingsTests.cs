@@ -111,7 +111,11 @@ public class SettingsTests
             using var launch = new Launch(data, code);
             launch.OpenSettings();
             var over = new List<string>();
+            // A song row is a button too (it opens the song's details); its name, score and tempo are the row's
+            // own texts, each with its own rules, not a caption.
             foreach (var button in EngineObject.FindObjectsByType<Button>(true))
+            {
+                if (button.GetComponent<SelectMusicSongItem>() is not null) continue;
                 foreach (var caption in button.GetComponentsInChildren<Text>(true))
                 {
                     if (caption.horizontalOverflow != TextWrap.Overflow || caption.text.Length == 0) continue;
@@ -119,6 +123,7 @@ public class SettingsTests
                     float box = ((RectTransform)caption.transform).rect.width;
                     if (width > box + 0.5f) over.Add($"{button.name}: \"{caption.text}\" {width:0} > {box:0}");
                 }
+            }
             Assert.True(over.Count == 0, code + ": " + string.Join("; ", over));
         }
         finally
