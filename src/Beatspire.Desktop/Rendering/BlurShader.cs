@@ -9,22 +9,6 @@ namespace Beatspire.Desktop.Rendering;
 /// </summary>
 public sealed class BlurShader : IDisposable
 {
-    const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     // Fetching between two texels weighs both: five fetches give the nine-tap kernel's weights.
     const string Fragment = """
         #version 330
@@ -48,7 +32,7 @@ public sealed class BlurShader : IDisposable
 
     public BlurShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Shader = Raylib.LoadShaderFromMemory(TexturedVertex.Source, Fragment);
         Usable = Raylib.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         if (Usable) stepLoc = Raylib.GetShaderLocation(Shader, "texelStep");
     }
