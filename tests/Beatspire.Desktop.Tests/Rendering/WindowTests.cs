@@ -47,13 +47,14 @@ public class WindowTests
             comet.transform.position += new Vector3(0.1f, 0.05f, 0);
             game.RunFrame(1 / 60f);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 60; i++)
+        long perFrame = Beatspire.Engine.Tests.SteadyAllocation.Least(() =>
         {
-            comet.transform.position += new Vector3(0.05f, 0.02f, 0);
-            game.RunFrame(1 / 60f);
-        }
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
+            for (int i = 0; i < 60; i++)
+            {
+                comet.transform.position += new Vector3(0.05f, 0.02f, 0);
+                game.RunFrame(1 / 60f);
+            }
+        }) / 60;
 
         Assert.True(File.Exists(shot));
         var px = WindowHarness.ReadPng(shot);

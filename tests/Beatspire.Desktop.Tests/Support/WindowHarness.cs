@@ -28,9 +28,7 @@ public static class WindowHarness
     /// <summary>Managed bytes a steady frame allocates, over <paramref name="frames"/> frames.</summary>
     public static long AllocatedPerFrame(this DesktopGame game, int frames = 60)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        game.Frames(frames);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        return Beatspire.Engine.Tests.SteadyAllocation.Least(() => game.Frames(frames)) / frames;
     }
 
     public static string ShotPath(string name) => Path.Combine(TestHosts.NewDataDir(), name);

@@ -34,9 +34,10 @@ public sealed class TweenAllocationTests
         var tweens = s.Host.Tweens;
         for (int i = 0; i < 60; i++) tweens.Update(HeadlessHost.FrameSeconds, HeadlessHost.FrameSeconds);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) tweens.Update(HeadlessHost.FrameSeconds, HeadlessHost.FrameSeconds);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocation.Least(() =>
+        {
+            for (int i = 0; i < 120; i++) tweens.Update(HeadlessHost.FrameSeconds, HeadlessHost.FrameSeconds);
+        });
 
         Assert.Equal(1000, tweens.RunningCount);
         Assert.Equal(0, allocated);

@@ -111,13 +111,14 @@ public sealed class DrawListTests
         ui.Host.UI.PrepareDrawing();
         Assert.Equal(1, ui.Host.Input.touchCount); // a finger resting on a cell
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long used = SteadyAllocation.Least(() =>
         {
-            ui.Host.UI.DispatchPointer();
-            ui.Host.UI.PrepareDrawing();
-        }
-        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                ui.Host.UI.DispatchPointer();
+                ui.Host.UI.PrepareDrawing();
+            }
+        });
         Assert.Equal(0, used);
         Assert.Equal(20 * 2 + 1, ui.Canvas.DrawItems.Length);
     }

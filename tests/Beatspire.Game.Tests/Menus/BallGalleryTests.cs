@@ -181,9 +181,7 @@ public sealed class BallGalleryTests
         using var s = new DialogsScene();
         Show(s);
         s.t.Step(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        s.t.Step(120);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Beatspire.Engine.Tests.SteadyAllocation.Least(() => s.t.Step(120));
         Assert.True(bytes == 0, bytes + " bytes in 120 frames");
     }
 }

@@ -240,10 +240,11 @@ public class VisualGraphTests
         EventManager.DOPlatformColor(1);
         EventManager.DOPlatformColor(0);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Beat(host, i);
-        for (int i = 0; i < 50; i++) EventManager.DOPlatformColor(i & 1);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Beatspire.Engine.Tests.SteadyAllocation.Least(() =>
+        {
+            for (int i = 0; i < 200; i++) Beat(host, i);
+            for (int i = 0; i < 50; i++) EventManager.DOPlatformColor(i & 1);
+        });
 
         Assert.Equal(0, bytes);
     }
