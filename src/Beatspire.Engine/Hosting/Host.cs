@@ -10,10 +10,23 @@ public sealed class Host : IDisposable
 {
     [ThreadStatic] static Host? threadCurrent;
     static Host? processCurrent;
+    static int liveHosts;
 
     /// <summary>The host of this thread, else the one created last in the process; a disposed host never counts
     /// (a pool thread that once ran a host may still hold it after that host is gone).</summary>
-    public static Host Current => Live(threadCurrent) ?? Live(processCurrent) ?? throw new InvalidOperationException("No game host is running.");
+    public static Host Current
+    {
+        get
+        {
+            // With one host alive (every launch, and most tests) it is every thread's answer, and the static entry
+            // points are read thousands of times a frame: no thread-local lookup then. The process's host is read
+            // before the count, and a new host counts itself before it becomes the process's, so a host made on
+            // another thread meanwhile is never missed.
+            var p = Volatile.Read(ref processCurrent);
+            if (Volatile.Read(ref liveHosts) == 1 && p is { disposed: false }) return p;
+            return Live(threadCurrent) ?? Live(p) ?? throw new InvalidOperationException("No game host is running.");
+        }
+    }
 
     public static bool HasCurrent => (Live(threadCurrent) ?? Live(processCurrent)) is not null;
 
@@ -30,8 +43,9 @@ public sealed class Host : IDisposable
         Options = options;
         Log = new Log { Sink = options.LogSink };
         Clock = new Clock();
+        Interlocked.Increment(ref liveHosts);
         threadCurrent = this;
-        processCurrent = this;
+        Volatile.Write(ref processCurrent, this);
         Lifecycle = new LifecycleSystem(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneSystem(this);
@@ -169,6 +183,7 @@ public sealed class Host : IDisposable
         finally
         {
             disposed = true;
+            Interlocked.Decrement(ref liveHosts);
             if (ReferenceEquals(threadCurrent, this)) threadCurrent = null;
             if (ReferenceEquals(processCurrent, this)) processCurrent = null;
         }

@@ -264,10 +264,21 @@ public class Transform : Component
     /// <summary>Subclasses that cache layout derived from the pose (rectangles) hear of changes here.</summary>
     protected virtual void OnPoseChanged() { }
 
+    // The check stays small enough to inline into every world-space getter; most reads find the cache fresh.
     void Refresh()
     {
-        if (!worldDirty) return;
-        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
+        if (worldDirty) Recompute();
+    }
+
+    void Recompute()
+    {
+        // Scale, then rotate, then move: the rotation's rows scaled and the position as the last row, which is
+        // what the product of the three matrices comes to, without the two full multiplications.
+        var local = Matrix4x4.CreateFromQuaternion(localRot);
+        local.M11 *= localScl.X; local.M12 *= localScl.X; local.M13 *= localScl.X;
+        local.M21 *= localScl.Y; local.M22 *= localScl.Y; local.M23 *= localScl.Y;
+        local.M31 *= localScl.Z; local.M32 *= localScl.Z; local.M33 *= localScl.Z;
+        local.Translation = localPos;
         if (parentTransform is null)
         {
             localToWorld = local;
