@@ -56,6 +56,7 @@ internal static class Cloner
             cc.destroyed = false;
             cc.Attach(copy);
             copy.components.Add(cc);
+            copy.componentsAdded++;
             map[c] = cc;
             host_ComponentAdded(cc);
         }

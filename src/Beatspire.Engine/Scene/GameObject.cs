@@ -7,6 +7,8 @@ namespace Beatspire.Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new();
+    // Counts components added, so a component that caches a sibling can tell when to look again.
+    internal int componentsAdded;
     internal bool activeSelfFlag = true;
     internal bool activeInHierarchyFlag;
     internal Scene? sceneOf;
@@ -68,6 +70,7 @@ public sealed class GameObject : EngineObject
         var c = (Component)Activator.CreateInstance(type)!;
         c.Attach(this);
         components.Add(c);
+        componentsAdded++;
         Host.Current.Lifecycle.ComponentAdded(c);
         return c;
     }

@@ -17,6 +17,10 @@ public class Transform : Component
     bool worldDirty = true;
     Matrix4x4 localToWorld;
     Quaternion worldRot;
+    // The inverse, made on the first ask after each change: colliders and parents turn world points into
+    // local ones many times a frame.
+    bool inverseFresh;
+    Matrix4x4 worldToLocal;
 
     public Transform? parent
     {
@@ -103,8 +107,13 @@ public class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(localToWorldMatrix, out var inv);
-            return inv;
+            Refresh();
+            if (!inverseFresh)
+            {
+                Matrix4x4.Invert(localToWorld, out worldToLocal);
+                inverseFresh = true;
+            }
+            return worldToLocal;
         }
     }
 
@@ -290,6 +299,7 @@ public class Transform : Component
             worldRot = Quaternion.Normalize(parentTransform.rotation * localRot);
         }
         worldDirty = false;
+        inverseFresh = false;
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -17,6 +17,10 @@ public sealed class Canvas : Behaviour
     internal int enabledSequence;
     internal List<UIDrawItem> items = new(64);
     internal ScrollRect? topScrollRect;
+    // The scaler on this object, looked for again only when a component was added or it was destroyed: the
+    // interface reads the scale for every element it lays out.
+    CanvasScaler? scaler;
+    int scalerLookedAt = -1;
 
     /// <summary>Higher draws later (on top) and is hit first.</summary>
     public int sortingOrder
@@ -35,7 +39,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var scaler = gameObject.GetComponent<CanvasScaler>();
+            var scaler = Scaler();
             if (scaler is not null && scaler.isActiveAndEnabled) return scaler.ScaleFor(Host.Current.Screen);
             return manualScale;
         }
@@ -43,6 +47,17 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>The canvas's size in canvas units (the playfield divided by the scale).</summary>
+    CanvasScaler? Scaler()
+    {
+        var go = gameObject;
+        if (scalerLookedAt != go.componentsAdded || scaler is { destroyed: true })
+        {
+            scaler = go.GetComponent<CanvasScaler>();
+            scalerLookedAt = go.componentsAdded;
+        }
+        return scaler;
+    }
+
     public Vector2 size
     {
         get
@@ -90,5 +105,8 @@ public sealed class Canvas : Behaviour
         // The copy draws its own graphics, never the original's list.
         items = new List<UIDrawItem>(64);
         topScrollRect = null;
+        // And its own object's scaler.
+        scaler = null;
+        scalerLookedAt = -1;
     }
 }

@@ -44,6 +44,10 @@ public sealed class TransformTests
         // Setting the world position back gives the same local one.
         child.position = p.World;
         Near(p.Local, child.localPosition);
+        // The way back follows the parent's next move.
+        parent.position += new Vector3(0, 7, 0);
+        Near(p.Local, parent.InverseTransformPoint(child.position));
+        Near(p.World + new Vector3(0, 7, 0), child.position);
     }
 
     [Theory]

@@ -22,6 +22,23 @@ public sealed class CanvasScalerTests
     }
 
     [Fact]
+    public void The_scale_follows_a_scaler_removed_added_back_and_carried_by_a_copy()
+    {
+        using var ui = new UIScene(540, 960);
+        Assert.Equal(0.5f, ui.Canvas.scaleFactor, 4);
+        var copy = EngineObject.Instantiate(ui.Root);
+        copy.GetComponent<CanvasScaler>()!.referenceResolution = new Vector2(540, 960);
+        Assert.Equal(1f, copy.GetComponent<Canvas>()!.scaleFactor, 4);
+        Assert.Equal(0.5f, ui.Canvas.scaleFactor, 4);
+
+        EngineObject.Destroy(ui.Scaler);
+        ui.Step();
+        Assert.Equal(1f, ui.Canvas.scaleFactor); // no scaler: the canvas's own scale
+        ui.Root.AddComponent<CanvasScaler>().referenceResolution = new Vector2(270, 480);
+        Assert.Equal(2f, ui.Canvas.scaleFactor, 4);
+    }
+
+    [Fact]
     public void A_tap_in_a_small_window_hits_the_element_laid_out_for_the_reference()
     {
         using var ui = new UIScene(540, 960);
