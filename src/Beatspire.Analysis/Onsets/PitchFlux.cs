@@ -35,6 +35,12 @@ internal sealed class PitchFlux
     /// <summary>Going back, a rise of less than this share of the note's is a wobble, not the note before.</summary>
     private const float WobbleShare = 0.1f;
 
+    /// <summary>
+    /// A note before that stood at least this share of the new note's rise above the low point between them was
+    /// let go there, not a wobble: the new note began by that low point, under the old one's fading.
+    /// </summary>
+    private const float LetGoShare = 0.5f;
+
     private readonly int[] _bandStart; // the first bin of each band, then one past the last
     private readonly float[][] _history; // band levels of the last frames, a ring
     private readonly float[][] _spread; // the same, each band the loudest of itself and its two neighbours
@@ -133,25 +139,39 @@ internal sealed class PitchFlux
 
     /// <summary>
     /// How many frames back the bands rising now began to rise: their level, weighted by how far each rose,
-    /// is followed back to where it stops falling, and the rise begins where it first stands a little above that.
+    /// is followed back to where it stops falling, and the rise begins where it first stands a little above that
+    /// (or at that low point itself, where a note before was let go into it).
     /// </summary>
     private int RiseBegan(int frame, float[] rising)
     {
-        int lowAt = 0;
-        for (int d = 0; d <= _back; d++)
+        int lowAt = 0, d = 0;
+        for (; d <= _back; d++)
         {
-            var then = _history[(frame - d) % _history.Length];
-            float e = 0;
-            for (int b = 0; b < Bands; b++) if (rising[b] > 0) e += rising[b] * then[b];
-            _trail[d] = e;
+            float e = Trail(frame, d, rising);
             // The nearest low point, past small wobbles: further back may lie the note before, fading out.
             if (e <= _trail[lowAt]) lowAt = d;
             else if (e - _trail[lowAt] > WobbleShare * (_trail[0] - _trail[lowAt])) break;
         }
         float low = _trail[lowAt];
+        if (d <= _back)
+        {
+            float before = 0;
+            for (; d <= _back; d++) before = Math.Max(before, Trail(frame, d, rising));
+            if (before - low >= LetGoShare * (_trail[0] - low)) return lowAt;
+        }
         float threshold = low + StartShare * (_trail[0] - low);
         int start = lowAt;
         while (start > 0 && _trail[start] < threshold) start--;
         return start;
+    }
+
+    /// <summary>The rising bands' level <paramref name="d"/> frames back, weighted by how far each rose; kept in the trail.</summary>
+    private float Trail(int frame, int d, float[] rising)
+    {
+        var then = _history[(frame - d) % _history.Length];
+        float e = 0;
+        for (int b = 0; b < Bands; b++) if (rising[b] > 0) e += rising[b] * then[b];
+        _trail[d] = e;
+        return e;
     }
 }
