@@ -35,6 +35,29 @@ public class PitchOnsetsTests
         Assert.InRange(errors.Select(Math.Abs).Order().ElementAt(errors.Count / 2), 0, 15);
     }
 
+    [Theory]
+    [InlineData(196)]
+    [InlineData(294)]
+    [InlineData(440)]
+    public void A_note_played_again_at_the_pitch_still_sounding_rises_again_where_it_starts(double hz)
+    {
+        // No new pitch and no click: only the dip as the old note is let go and the rise as the new one swells in
+        // over 30 ms. The first note comes out of silence; every later one is played again at the same pitch.
+        var times = Signals.Beats(100, 0.503, 20);
+        var mono = Signals.Restruck(times, hz, 21, 0.03);
+        var frames = new WindowedFrames(mono, Signals.Rate, 0.046, 0.010);
+        double frameRate = (double)Signals.Rate / frames.Hop;
+        var pitch = new PitchFlux(frames.Count, frames.Bins, frameRate, Signals.Rate, frames.Size, Math.Sqrt(mono.Average(x => (double)x * x)));
+        MagnitudePass.Run(frames, pitch.Add, null, 0, 1, CancellationToken.None);
+
+        var found = OnsetPeaks.Pick(pitch.Again, frameRate, 1.0, 0.09).Select(p => pitch.AgainStart[p.Frame] / frameRate).ToList();
+
+        string seen = string.Join(" ", found.Select(f => f.ToString("F3")));
+        Assert.True(found.Count == times.Count, $"{found.Count} found of {times.Count}: {seen}");
+        foreach (double t in times.Skip(1))
+            Assert.True(found.Count(f => Math.Abs(f - t) <= 0.010) == 1, $"{t:F3} s not found once within 10 ms: {seen}");
+    }
+
     [Fact]
     public void A_pitch_change_near_an_attack_the_energy_flux_heard_is_left_to_that_attack()
     {

@@ -63,6 +63,35 @@ internal static class Signals
         return x;
     }
 
+    /// <summary>
+    /// One pitch played again and again at <paramref name="times"/>, as a bow or a breath re-articulates it: each
+    /// note swells in over <paramref name="attackSeconds"/> with no click, and the one before is let go 30 ms
+    /// earlier and fades under it with a time constant of <paramref name="releaseSeconds"/> (the short gap of a
+    /// bow change or a tongued note). Each note has its own phase and a 5 Hz vibrato; the line fades out at the end.
+    /// </summary>
+    public static float[] Restruck(IReadOnlyList<double> times, double hz, double seconds, double attackSeconds, double releaseSeconds = 0.015, double level = 0.3)
+    {
+        const double lift = 0.030;
+        double release = releaseSeconds;
+        var x = new float[(int)(seconds * Rate)];
+        var random = new Random(11);
+        for (int i = 0; i < times.Count; i++)
+        {
+            double off = i + 1 < times.Count ? times[i + 1] - lift : seconds;
+            double phase = random.NextDouble() * 2 * Math.PI;
+            int from = (int)Math.Round(times[i] * Rate), to = Math.Min(x.Length, (int)((off + 8 * release) * Rate));
+            for (int n = from; n < to; n++)
+            {
+                double t = (double)n / Rate, age = t - times[i];
+                double gain = Math.Min(1, age / attackSeconds) * (t < off ? 1 : Math.Exp(-(t - off) / release));
+                phase += 2 * Math.PI * hz * (1 + 0.006 * Math.Sin(2 * Math.PI * 5 * t)) / Rate;
+                double end = Math.Min(1, (x.Length - n) / (0.05 * Rate));
+                x[n] += (float)(level * gain * end * (Math.Sin(phase) + 0.5 * Math.Sin(2 * phase) + 0.25 * Math.Sin(3 * phase)));
+            }
+        }
+        return x;
+    }
+
     public static float[] Noise(double seconds, double level, int seed = 7)
     {
         var random = new Random(seed);
