@@ -24,7 +24,9 @@ if (accuracy)
         if (only != null && !only.Contains(id)) continue;
         var song = ShippedSongs.Parse(path);
         var audio = ShippedSongs.Decode(root, id);
-        double beat = beats.Bpm(path, song.Tempo);
+        // A song whose passages beat in different notes has no one tempo to find: it is shown, not counted.
+        double? beat = beats.Bpm(path, song.Tempo);
+        string beatText = beat is { } b ? b.ToString("0.#", CultureInfo.InvariantCulture) : "-";
         decoded[id] = audio;
         var watch = Stopwatch.StartNew();
         var outcome = SongAnalyser.Analyse(audio.Mono, audio.Rate);
@@ -32,25 +34,28 @@ if (accuracy)
         string title = song.Title.Length > 28 ? song.Title[..28] : song.Title;
         if (outcome.Song is not { } found)
         {
-            Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} {beat,6:0.#} refused: {outcome.Refusal}");
+            Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} {beatText,6} refused: {outcome.Refusal}");
             scores.Add(NoteScore.Compare(GroundTruth.Notes(song), []));
             continue;
         }
         var score = NoteScore.Compare(GroundTruth.Notes(song), found.NoteSeconds);
         scores.Add(score);
-        double off = (found.Bpm / beat - 1) * 100;
-        steady++;
-        if (Math.Abs(off) <= 1) tempoOk++;
-        if (new[] { 0.5, 1, 2, 1.5, 2.0 / 3 }.Any(r => Math.Abs(found.Bpm / (beat * r) - 1) <= 0.01)) octaveOk++;
+        string off = beat is { } notated ? $"{(found.Bpm / notated - 1) * 100,6:F1}" : $"{"-",6}";
+        if (beat is { } truth)
+        {
+            steady++;
+            if (Math.Abs(found.Bpm / truth - 1) <= 0.01) tempoOk++;
+            if (new[] { 0.5, 1, 2, 1.5, 2.0 / 3 }.Any(r => Math.Abs(found.Bpm / (truth * r) - 1) <= 0.01)) octaveOk++;
+        }
         if (args.Contains("--detail")) Detail(GroundTruth.Notes(song), found.NoteSeconds, song.BeatSeconds);
-        Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} {beat,6:0.#} {found.Bpm,7:F1} {off,6:F1} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}  {Times(found.SectionSeconds)} / {Times(song.Separators.Select(b => b * song.BeatSeconds))}");
+        Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} {beatText,6} {found.Bpm,7:F1} {off} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}  {Times(found.SectionSeconds)} / {Times(song.Separators.Select(b => b * song.BeatSeconds))}");
     }
     var all = NoteScore.Sum(scores);
     Console.WriteLine();
     Console.WriteLine($"overall: {all.Truth} true notes, {all.Found} found, {all.Matched} matched; P {all.Precision:F3} R {all.Recall:F3} F {all.F:F3} (goal >= 0.90)");
     Console.WriteLine($"median |error| of matched notes {all.MedianAbsErrorMs:F2} ms (goal <= 10), mean signed error {all.ErrorsMs.DefaultIfEmpty().Average():F2} ms, p90 |error| {Percentile(all.ErrorsMs.Select(Math.Abs), 0.9):F1} ms");
     Console.WriteLine($"per-song F: min {scores.Min(s => s.F):F3}, median {NoteScore.Median(scores.Select(s => s.F)):F3}; songs with F >= 0.90: {scores.Count(s => s.F >= 0.9)} of {scores.Count}");
-    Console.WriteLine($"tempo within 1 % of the source's beat: {tempoOk} of {steady} (within 1 % of it or of a half, double, 3/2 or 2/3 of it: {octaveOk})");
+    Console.WriteLine($"tempo within 1 % of the source's beat: {tempoOk} of {steady} steady songs (within 1 % of it or of a half, double, 3/2 or 2/3 of it: {octaveOk})");
     Console.WriteLine();
 }
 
@@ -74,28 +79,36 @@ if (renders && OwnRenders.Load() is { } studio)
         ("Jingle Bells, then 0.8 times as fast", 12, false, () => studio.TempoChange(sources[12], 0.8)),
     };
     var scores = new List<NoteScore>();
+    int steadyRenders = 0, rendersOk = 0;
     foreach (var (name, source, steady, make) in cases)
     {
         int tempo = sources[source].Tempo;
-        double beat = beats.Bpm(paths[source], tempo);
+        double? beat = beats.Bpm(paths[source], tempo);
+        string beatText = beat is { } b ? b.ToString("0.#", CultureInfo.InvariantCulture) : "-";
         var (mono, truth) = make();
         var watch = Stopwatch.StartNew();
         var outcome = SongAnalyser.Analyse(mono, 44100);
         double secs = watch.Elapsed.TotalSeconds;
         if (outcome.Song is not { } found)
         {
-            Console.WriteLine($"{name,-40} {tempo,5} {beat,6:0.#} refused: {outcome.Refusal}");
+            Console.WriteLine($"{name,-40} {tempo,5} {beatText,6} refused: {outcome.Refusal}");
             scores.Add(NoteScore.Compare(truth, []));
             continue;
         }
         var score = NoteScore.Compare(truth, found.NoteSeconds);
         scores.Add(score);
         if (args.Contains("--detail")) Detail(truth, found.NoteSeconds, 60.0 / tempo);
-        string off = steady ? $"{(found.Bpm / beat - 1) * 100,6:F1}" : $"{"-",6}";
-        Console.WriteLine($"{name,-40} {tempo,5} {beat,6:0.#} {found.Bpm,7:F1} {off} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}");
+        string off = steady && beat is { } notated ? $"{(found.Bpm / notated - 1) * 100,6:F1}" : $"{"-",6}";
+        if (steady && beat is { } renderBeat)
+        {
+            steadyRenders++;
+            if (Math.Abs(found.Bpm / renderBeat - 1) <= 0.01) rendersOk++;
+        }
+        Console.WriteLine($"{name,-40} {tempo,5} {beatText,6} {found.Bpm,7:F1} {off} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}");
     }
     var all = NoteScore.Sum(scores);
     Console.WriteLine($"own renders overall: P {all.Precision:F3} R {all.Recall:F3} F {all.F:F3}, median |error| {all.MedianAbsErrorMs:F2} ms");
+    Console.WriteLine($"own renders' tempo within 1 % of the source's beat: {rendersOk} of {steadyRenders} steady renders");
     Console.WriteLine();
 }
 
