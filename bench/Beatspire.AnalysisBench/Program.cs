@@ -4,7 +4,7 @@ using Beatspire.Analysis;
 using Beatspire.AnalysisBench;
 
 // Accuracy of the song analysis against the shipped songs' sources, and its speed.
-//   dotnet run --project bench/Beatspire.AnalysisBench -c Release [-- --songs 0-9] [--no-speed] [--no-accuracy] [--no-renders] [--detail]
+//   dotnet run --project bench/Beatspire.AnalysisBench -c Release [-- --songs 0-9] [--no-speed] [--no-accuracy] [--no-renders] [--tempo-spread] [--detail]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 string root = ShippedSongs.FindRoot();
@@ -109,6 +109,43 @@ if (renders && OwnRenders.Load() is { } studio)
     var all = NoteScore.Sum(scores);
     Console.WriteLine($"own renders overall: P {all.Precision:F3} R {all.Recall:F3} F {all.F:F3}, median |error| {all.MedianAbsErrorMs:F2} ms");
     Console.WriteLine($"own renders' tempo within 1 % of the source's beat: {rendersOk} of {steadyRenders} steady renders");
+    Console.WriteLine();
+}
+
+// Held out from the choice of the analysis's tempo: every steady shipped source a fifth slower and a fifth faster
+// (0.8 and 1.25 times its tempo), on instruments other than the piano, so that a song's beat does not come out
+// right only because its own tempo happens to fall where it does.
+if (args.Contains("--tempo-spread") && OwnRenders.Load() is { } spreadStudio)
+{
+    Console.WriteLine("Tempo spread: steady shipped sources at 0.8 and 1.25 times their tempo, on other instruments");
+    Console.WriteLine($"{"render",-40} {"tempo",5} {"beat",6} {"found",7} {"dBpm%",6}");
+    int[] programs = [0, 4, 24, 11, 46, 0, 5, 25];
+    int cases = 0, ok = 0, octave = 0, n = 0;
+    foreach (var (id, path) in ShippedSongs.Sources(root))
+    {
+        if (only != null && !only.Contains(id)) continue;
+        var song = ShippedSongs.Parse(path);
+        if (beats.ChartBeatsPerBeat(path) is not { } per) continue;
+        foreach (double ratio in new[] { 0.8, 1.25 })
+        {
+            var moved = song with { Tempo = (int)Math.Round(song.Tempo * ratio) };
+            int program = programs[n++ % programs.Length];
+            var (mono, _) = spreadStudio.Instrument(moved, program);
+            string name = $"{(song.Title.Length > 24 ? song.Title[..24] : song.Title)} x{ratio} ({program})";
+            if (SongAnalyser.Analyse(mono, 44100).Song is not { } found)
+            {
+                Console.WriteLine($"{name,-40} {moved.Tempo,5} {moved.Tempo / per,6:0.#} refused");
+                cases++;
+                continue;
+            }
+            double beat = moved.Tempo / per;
+            cases++;
+            if (Math.Abs(found.Bpm / beat - 1) <= 0.01) ok++;
+            if (new[] { 0.5, 1, 2, 1.5, 2.0 / 3 }.Any(r => Math.Abs(found.Bpm / (beat * r) - 1) <= 0.01)) octave++;
+            Console.WriteLine($"{name,-40} {moved.Tempo,5} {beat,6:0.#} {found.Bpm,7:F1} {(found.Bpm / beat - 1) * 100,6:F1}");
+        }
+    }
+    Console.WriteLine($"tempo spread: within 1 % of the source's beat: {ok} of {cases} (within 1 % of it or of a half, double, 3/2 or 2/3 of it: {octave})");
     Console.WriteLine();
 }
 
