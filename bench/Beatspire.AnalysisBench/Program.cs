@@ -4,7 +4,7 @@ using Beatspire.Analysis;
 using Beatspire.AnalysisBench;
 
 // Accuracy of the song analysis against the shipped songs' sources, and its speed.
-//   dotnet run --project bench/Beatspire.AnalysisBench -c Release [-- --songs 0-9] [--no-speed] [--no-accuracy] [--no-renders] [--detail]
+//   dotnet run --project bench/Beatspire.AnalysisBench -c Release [-- --songs 0-9] [--no-speed] [--no-accuracy] [--no-renders] [--tempo-spread] [--detail]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 string root = ShippedSongs.FindRoot();
@@ -24,7 +24,9 @@ if (accuracy)
         if (only != null && !only.Contains(id)) continue;
         var song = ShippedSongs.Parse(path);
         var audio = ShippedSongs.Decode(root, id);
-        double beat = beats.Bpm(path, song.Tempo);
+        // A song whose passages beat in different notes has no one tempo to find: it is shown, not counted.
+        double? beat = beats.Bpm(path, song.Tempo);
+        string beatText = beat is { } b ? b.ToString("0.#", CultureInfo.InvariantCulture) : "-";
         decoded[id] = audio;
         var watch = Stopwatch.StartNew();
         var outcome = SongAnalyser.Analyse(audio.Mono, audio.Rate);
@@ -32,25 +34,28 @@ if (accuracy)
         string title = song.Title.Length > 28 ? song.Title[..28] : song.Title;
         if (outcome.Song is not { } found)
         {
-            Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} {beat,6:0.#} refused: {outcome.Refusal}");
+            Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} {beatText,6} refused: {outcome.Refusal}");
             scores.Add(NoteScore.Compare(GroundTruth.Notes(song), []));
             continue;
         }
         var score = NoteScore.Compare(GroundTruth.Notes(song), found.NoteSeconds);
         scores.Add(score);
-        double off = (found.Bpm / beat - 1) * 100;
-        steady++;
-        if (Math.Abs(off) <= 1) tempoOk++;
-        if (new[] { 0.5, 1, 2, 1.5, 2.0 / 3 }.Any(r => Math.Abs(found.Bpm / (beat * r) - 1) <= 0.01)) octaveOk++;
+        string off = beat is { } notated ? $"{(found.Bpm / notated - 1) * 100,6:F1}" : $"{"-",6}";
+        if (beat is { } truth)
+        {
+            steady++;
+            if (Math.Abs(found.Bpm / truth - 1) <= 0.01) tempoOk++;
+            if (new[] { 0.5, 1, 2, 1.5, 2.0 / 3 }.Any(r => Math.Abs(found.Bpm / (truth * r) - 1) <= 0.01)) octaveOk++;
+        }
         if (args.Contains("--detail")) Detail(GroundTruth.Notes(song), found.NoteSeconds, song.BeatSeconds);
-        Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} {beat,6:0.#} {found.Bpm,7:F1} {off,6:F1} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}  {Times(found.SectionSeconds)} / {Times(song.Separators.Select(b => b * song.BeatSeconds))}");
+        Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} {beatText,6} {found.Bpm,7:F1} {off} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}  {Times(found.SectionSeconds)} / {Times(song.Separators.Select(b => b * song.BeatSeconds))}");
     }
     var all = NoteScore.Sum(scores);
     Console.WriteLine();
     Console.WriteLine($"overall: {all.Truth} true notes, {all.Found} found, {all.Matched} matched; P {all.Precision:F3} R {all.Recall:F3} F {all.F:F3} (goal >= 0.90)");
     Console.WriteLine($"median |error| of matched notes {all.MedianAbsErrorMs:F2} ms (goal <= 10), mean signed error {all.ErrorsMs.DefaultIfEmpty().Average():F2} ms, p90 |error| {Percentile(all.ErrorsMs.Select(Math.Abs), 0.9):F1} ms");
     Console.WriteLine($"per-song F: min {scores.Min(s => s.F):F3}, median {NoteScore.Median(scores.Select(s => s.F)):F3}; songs with F >= 0.90: {scores.Count(s => s.F >= 0.9)} of {scores.Count}");
-    Console.WriteLine($"tempo within 1 % of the source's beat: {tempoOk} of {steady} (within 1 % of it or of a half, double, 3/2 or 2/3 of it: {octaveOk})");
+    Console.WriteLine($"tempo within 1 % of the source's beat: {tempoOk} of {steady} steady songs (within 1 % of it or of a half, double, 3/2 or 2/3 of it: {octaveOk})");
     Console.WriteLine();
 }
 
@@ -74,28 +79,73 @@ if (renders && OwnRenders.Load() is { } studio)
         ("Jingle Bells, then 0.8 times as fast", 12, false, () => studio.TempoChange(sources[12], 0.8)),
     };
     var scores = new List<NoteScore>();
+    int steadyRenders = 0, rendersOk = 0;
     foreach (var (name, source, steady, make) in cases)
     {
         int tempo = sources[source].Tempo;
-        double beat = beats.Bpm(paths[source], tempo);
+        double? beat = beats.Bpm(paths[source], tempo);
+        string beatText = beat is { } b ? b.ToString("0.#", CultureInfo.InvariantCulture) : "-";
         var (mono, truth) = make();
         var watch = Stopwatch.StartNew();
         var outcome = SongAnalyser.Analyse(mono, 44100);
         double secs = watch.Elapsed.TotalSeconds;
         if (outcome.Song is not { } found)
         {
-            Console.WriteLine($"{name,-40} {tempo,5} {beat,6:0.#} refused: {outcome.Refusal}");
+            Console.WriteLine($"{name,-40} {tempo,5} {beatText,6} refused: {outcome.Refusal}");
             scores.Add(NoteScore.Compare(truth, []));
             continue;
         }
         var score = NoteScore.Compare(truth, found.NoteSeconds);
         scores.Add(score);
         if (args.Contains("--detail")) Detail(truth, found.NoteSeconds, 60.0 / tempo);
-        string off = steady ? $"{(found.Bpm / beat - 1) * 100,6:F1}" : $"{"-",6}";
-        Console.WriteLine($"{name,-40} {tempo,5} {beat,6:0.#} {found.Bpm,7:F1} {off} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}");
+        string off = steady && beat is { } notated ? $"{(found.Bpm / notated - 1) * 100,6:F1}" : $"{"-",6}";
+        if (steady && beat is { } renderBeat)
+        {
+            steadyRenders++;
+            if (Math.Abs(found.Bpm / renderBeat - 1) <= 0.01) rendersOk++;
+        }
+        Console.WriteLine($"{name,-40} {tempo,5} {beatText,6} {found.Bpm,7:F1} {off} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}");
     }
     var all = NoteScore.Sum(scores);
     Console.WriteLine($"own renders overall: P {all.Precision:F3} R {all.Recall:F3} F {all.F:F3}, median |error| {all.MedianAbsErrorMs:F2} ms");
+    Console.WriteLine($"own renders' tempo within 1 % of the source's beat: {rendersOk} of {steadyRenders} steady renders");
+    Console.WriteLine();
+}
+
+// Held out from the choice of the analysis's tempo: every steady shipped source a fifth slower and a fifth faster
+// (0.8 and 1.25 times its tempo), on instruments other than the piano, so that a song's beat does not come out
+// right only because its own tempo happens to fall where it does.
+if (args.Contains("--tempo-spread") && OwnRenders.Load() is { } spreadStudio)
+{
+    Console.WriteLine("Tempo spread: steady shipped sources at 0.8 and 1.25 times their tempo, on other instruments");
+    Console.WriteLine($"{"render",-40} {"tempo",5} {"beat",6} {"found",7} {"dBpm%",6}");
+    int[] programs = [0, 4, 24, 11, 46, 0, 5, 25];
+    int cases = 0, ok = 0, octave = 0, n = 0;
+    foreach (var (id, path) in ShippedSongs.Sources(root))
+    {
+        if (only != null && !only.Contains(id)) continue;
+        var song = ShippedSongs.Parse(path);
+        if (beats.ChartBeatsPerBeat(path) is not { } per) continue;
+        foreach (double ratio in new[] { 0.8, 1.25 })
+        {
+            var moved = song with { Tempo = (int)Math.Round(song.Tempo * ratio) };
+            int program = programs[n++ % programs.Length];
+            var (mono, _) = spreadStudio.Instrument(moved, program);
+            string name = $"{(song.Title.Length > 24 ? song.Title[..24] : song.Title)} x{ratio} ({program})";
+            if (SongAnalyser.Analyse(mono, 44100).Song is not { } found)
+            {
+                Console.WriteLine($"{name,-40} {moved.Tempo,5} {moved.Tempo / per,6:0.#} refused");
+                cases++;
+                continue;
+            }
+            double beat = moved.Tempo / per;
+            cases++;
+            if (Math.Abs(found.Bpm / beat - 1) <= 0.01) ok++;
+            if (new[] { 0.5, 1, 2, 1.5, 2.0 / 3 }.Any(r => Math.Abs(found.Bpm / (beat * r) - 1) <= 0.01)) octave++;
+            Console.WriteLine($"{name,-40} {moved.Tempo,5} {beat,6:0.#} {found.Bpm,7:F1} {(found.Bpm / beat - 1) * 100,6:F1}");
+        }
+    }
+    Console.WriteLine($"tempo spread: within 1 % of the source's beat: {ok} of {cases} (within 1 % of it or of a half, double, 3/2 or 2/3 of it: {octave})");
     Console.WriteLine();
 }
 

@@ -76,9 +76,13 @@ public static class SongAnalyser
             return AnalysisOutcome.Refused("The song has no steady beat to tap to.");
         progress?.Report(0.9);
 
-        var beats = BeatTracker.Track(pulse, tempo, cancel).Select(f => f / frameRate).ToList();
+        var pulseFrames = BeatTracker.Track(pulse, tempo, cancel);
+        var beats = pulseFrames.Select(f => f / frameRate).ToList();
         BeatTempo.Snap(beats, onsets);
-        double bpm = BeatTempo.Bpm(beats);
+        // The tracked pulse may be a subdivision of the beat a listener counts (a song moving in eighths):
+        // the tempo shown counts that beat, while the pulse stays the finer grid the tracker holds.
+        double pulseBpm = BeatTempo.Bpm(beats);
+        double bpm = pulseBpm / MetricalLevel.PulsesPerBeat(pulse, pulseFrames, pulseBpm);
         progress?.Report(0.95);
 
         var sections = SectionFinder.Find(timbre.Finish(), duration).Select(s => Nearest(notes, s)).Distinct().ToList();

@@ -36,6 +36,27 @@ public class SongAnalyserTests
             Assert.Contains(plucks, p => Math.Abs(p - beat) < 0.010);
     }
 
+    // Plucks at `pulse` a minute with a low note under every `every`-th: a tune moving in eighths over its bass, a
+    // click track with a stressed click, a waltz. The tempo shown counts the beat; the notes and the pulse stay.
+    [Theory]
+    [InlineData(200, 2, 100)] // eighths with the bass on each quarter: the quarter, not the eighth
+    [InlineData(210, 2, 105)]
+    [InlineData(120, 2, 120)] // clicks at a walking pace stressed in twos: the click, not the bar
+    [InlineData(96, 4, 96)]
+    [InlineData(180, 3, 180)] // a quick waltz: the quarter, and never two of them in a bar of three
+    public void The_tempo_counts_the_beat_the_accents_group_the_pulse_into(double pulse, int every, double bpm)
+    {
+        var plucks = Signals.Beats(pulse, 0.5, 40);
+        var x = Signals.Plucks(plucks, 41);
+        var random = new Random(4);
+        for (int i = 0; i < plucks.Count; i += every) Signals.AddPluck(x, (int)Math.Round(plucks[i] * Signals.Rate), 110, 0.5, random);
+        var song = Chart(x);
+
+        Assert.InRange(song.Bpm, bpm * 0.99, bpm * 1.01);
+        AssertNotesOn(plucks, song.NoteSeconds, 2);
+        Assert.InRange(song.BeatSeconds.Count, plucks.Count - 2, plucks.Count + 1);
+    }
+
     [Theory]
     [InlineData(22050)]
     [InlineData(48000)]
