@@ -14,10 +14,26 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     private const string Columns = "player_id, score, tiebreak, achieved_at";
 
     /// <summary>
-    /// Keeps the better of the stored and the posted score. Statements that always run together travel in one
-    /// command, so that a post costs PostgreSQL three or four round trips, not six.
+    /// Keeps the better of the stored and the posted score. A post that does not beat the stored best changes
+    /// nothing, so it is answered from a read: no write, no lock, no sync of the log to wait for (what a read sees is
+    /// committed, and so on the disk already). The rank is counted after the commit, outside the write, so that
+    /// SQLite's one writer and PostgreSQL's locks on the rank counts are held for the change alone.
     /// </summary>
-    public Task<ScoreResult> SubmitAsync(string board, string playerId, long score, CancellationToken cancel) =>
+    public async Task<ScoreResult> SubmitAsync(string board, string playerId, long score, CancellationToken cancel)
+    {
+        var kept = await db.ReadAsync(async c =>
+            await StoredAsync(c, null, board, playerId, cancel) is { } stored && stored.Score >= score
+                ? new ScoreResult(stored.Score, false, await RankAsync(c, null, board, stored.Score, stored.Tiebreak, cancel))
+                : null, cancel);
+        if (kept is not null)
+            return kept;
+        var (best, tiebreak, improved) = await WriteBestAsync(board, playerId, score, cancel);
+        return new ScoreResult(best, improved, await db.ReadAsync(c => RankAsync(c, null, board, best, tiebreak, cancel), cancel));
+    }
+
+    // The write of a post that beat the stored best when it was read; another post may have come in between, so the
+    // row is read again under the lock. Statements that always run together travel in one command.
+    private Task<(long Score, long Tiebreak, bool Improved)> WriteBestAsync(string board, string playerId, long score, CancellationToken cancel) =>
         db.WriteAsync(async (c, t) =>
         {
             for (var attempt = 0; ; attempt++)
@@ -41,7 +57,7 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
                     sequence = reader.GetInt64(0);
                 }
                 if (old is { } kept && kept >= score)
-                    return new ScoreResult(kept, false, await RankAsync(c, t, board, kept, oldTiebreak, cancel));
+                    return (kept, oldTiebreak, false);
 
                 var tiebreak = -sequence;
                 var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
@@ -56,16 +72,15 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
                     // Another process inserted this player's first score in between: read it again and compare.
                     if (inserted == 0 && attempt < 3)
                         continue;
-                    statements = [nodesSql, RankTree.CountAboveSql];
+                    statements = [nodesSql];
                 }
                 else
                 {
                     // The row is ours (locked, or behind the one writer): the update cannot miss, so it goes with the rest.
-                    statements = ["UPDATE scores SET score = @s, tiebreak = @t, achieved_at = @now WHERE board = @b AND player_id = @p", nodesSql, RankTree.CountAboveSql];
+                    statements = ["UPDATE scores SET score = @s, tiebreak = @t, achieved_at = @now WHERE board = @b AND player_id = @p", nodesSql];
                 }
-                var above = await Sql.ScalarLongAsync(c, t, string.Join(";\n", statements), cancel,
-                    Merge(row, nodeParameters, RankTree.RankParameters(board, score, tiebreak)));
-                return new ScoreResult(score, true, above + 1);
+                await Sql.ExecuteAsync(c, t, string.Join(";\n", statements), cancel, Merge(row, nodeParameters));
+                return (score, tiebreak, true);
             }
         }, cancel);
 
@@ -233,6 +248,13 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
         var command = Sql.Command(c, t, sql.ToString(), [.. parameters]);
         await command.PrepareAsync(cancel);
         return command;
+    }
+
+    private static async Task<(long Score, long Tiebreak)?> StoredAsync(DbConnection c, DbTransaction? t, string board, string playerId, CancellationToken cancel)
+    {
+        await using var read = Sql.Command(c, t, "SELECT score, tiebreak FROM scores WHERE board = @b AND player_id = @p", ("@b", board), ("@p", playerId));
+        await using var reader = await read.ExecuteReaderAsync(cancel);
+        return await reader.ReadAsync(cancel) ? (reader.GetInt64(0), reader.GetInt64(1)) : null;
     }
 
     private static async Task<long> RankAsync(DbConnection c, DbTransaction? t, string board, long score, long tiebreak, CancellationToken cancel) =>

@@ -19,6 +19,10 @@ public sealed class PostgresDatabase(string connectionString) : Database
     // prepared statements away again (every rank was planned anew) and costs a statement at every checkout. Nothing
     // here leaves session state on a pooled connection (no SET, LISTEN, temporary table or session lock); keep it so.
     // The connection string may still say otherwise for either.
+    // A prepared statement is planned once, too: left to choose, PostgreSQL plans the rank query afresh for every
+    // score (its generic plan looks dearer on paper), and planning its nine subqueries took longer than running them.
+    // Every statement here is an index lookup or an ordered index range, which a generic plan keeps; the connection
+    // string's own plan_cache_mode wins.
     private static string WithAutoPrepare(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
@@ -26,6 +30,8 @@ public sealed class PostgresDatabase(string connectionString) : Database
             builder.MaxAutoPrepare = 64;
         if (!Names(connectionString, "noresetonclose"))
             builder.NoResetOnClose = true;
+        if (builder.Options?.Contains("plan_cache_mode", StringComparison.Ordinal) != true)
+            builder.Options = (builder.Options is { Length: > 0 } options ? options + " " : "") + "-c plan_cache_mode=force_generic_plan";
         return builder.ConnectionString;
     }
 
