@@ -16,19 +16,23 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     /// <summary>
     /// Keeps the better of the stored and the posted score. A post that does not beat the stored best changes
     /// nothing, so it is answered from a read: no write, no lock, no sync of the log to wait for (what a read sees is
-    /// committed, and so on the disk already). The rank is counted after the commit, outside the write, so that
-    /// SQLite's one writer and PostgreSQL's locks on the rank counts are held for the change alone.
+    /// committed, and so on the disk already). A post that wins is counted in that same read: it will rank below
+    /// every entry that reached its score before it, so its rank is known before it is written, and SQLite's one
+    /// writer and PostgreSQL's locks on the rank counts are held for the change alone.
     /// </summary>
     public async Task<ScoreResult> SubmitAsync(string board, string playerId, long score, CancellationToken cancel)
     {
-        var kept = await db.ReadAsync(async c =>
+        var (kept, rankIfWritten) = await db.ReadAsync(async c =>
             await StoredAsync(c, null, board, playerId, cancel) is { } stored && stored.Score >= score
-                ? new ScoreResult(stored.Score, false, await RankAsync(c, null, board, stored.Score, stored.Tiebreak, cancel))
-                : null, cancel);
+                ? (new ScoreResult(stored.Score, false, await RankAsync(c, null, board, stored.Score, stored.Tiebreak, cancel)), 0L)
+                : ((ScoreResult?)null, await RankAsync(c, null, board, score, long.MinValue, cancel)), cancel);
         if (kept is not null)
             return kept;
         var (best, tiebreak, improved) = await WriteBestAsync(board, playerId, score, cancel);
-        return new ScoreResult(best, improved, await db.ReadAsync(c => RankAsync(c, null, board, best, tiebreak, cancel), cancel));
+        if (improved)
+            return new ScoreResult(best, true, rankIfWritten);
+        // A better post of the same player came in between: the answer is that one's place.
+        return new ScoreResult(best, false, await db.ReadAsync(c => RankAsync(c, null, board, best, tiebreak, cancel), cancel));
     }
 
     // The write of a post that beat the stored best when it was read; another post may have come in between, so the
