@@ -22,17 +22,64 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     /// </summary>
     public async Task<ScoreResult> SubmitAsync(string board, string playerId, long score, CancellationToken cancel)
     {
-        var (kept, rankIfWritten) = await db.ReadAsync(async c =>
-            await StoredAsync(c, null, board, playerId, cancel) is { } stored && stored.Score >= score
-                ? (new ScoreResult(stored.Score, false, await RankAsync(c, null, board, stored.Score, stored.Tiebreak, cancel)), 0L)
-                : ((ScoreResult?)null, await RankAsync(c, null, board, score, long.MinValue, cancel)), cancel);
+        var (stored, kept, rankIfWritten) = await db.ReadAsync(async c =>
+        {
+            var row = await StoredAsync(c, null, board, playerId, cancel);
+            return row is { } best && best.Score >= score
+                ? (row, new ScoreResult(best.Score, false, await RankAsync(c, null, board, best.Score, best.Tiebreak, cancel)), 0L)
+                : (row, (ScoreResult?)null, await RankAsync(c, null, board, score, long.MinValue, cancel));
+        }, cancel);
         if (kept is not null)
             return kept;
+        if (await TryReplaceAsync(board, playerId, score, stored, cancel))
+            return new ScoreResult(score, true, rankIfWritten);
+        // Another post of the same player came in between: the row is read again under the lock.
         var (best, tiebreak, improved) = await WriteBestAsync(board, playerId, score, cancel);
         if (improved)
             return new ScoreResult(best, true, rankIfWritten);
-        // A better post of the same player came in between: the answer is that one's place.
         return new ScoreResult(best, false, await db.ReadAsync(c => RankAsync(c, null, board, best, tiebreak, cancel), cancel));
+    }
+
+    // The post's write when the row is still the one read: a sequence number, the row, and the rank counts, in one
+    // command that changes nothing when the row has changed meanwhile (the counts go only with a row that carries the
+    // new sequence number). True when it took.
+    private Task<bool> TryReplaceAsync(string board, string playerId, long score, (long Score, long Tiebreak)? old, CancellationToken cancel)
+    {
+        var tiebreak = "-" + db.CurrentValueSql("score_seq");
+        var change = old is null
+            ? $"INSERT INTO scores (board, player_id, score, tiebreak, achieved_at) VALUES (@b, @p, @s, {tiebreak}, @now) ON CONFLICT (board, player_id) DO NOTHING"
+            : $"UPDATE scores SET score = @s, tiebreak = {tiebreak}, achieved_at = @now WHERE board = @b AND player_id = @p AND score = @os AND tiebreak = @ot";
+        var changes = RankTree.Changes(old?.Score, score);
+        var nodes = new StringBuilder("INSERT INTO rank_nodes (board, level, prefix, n) SELECT column1, column2, column3, column4 FROM (VALUES ");
+        var parameters = new List<(string, object?)>
+        {
+            ("@b", board), ("@p", playerId), ("@s", score), ("@now", clock.GetUtcNow().ToUnixTimeMilliseconds()),
+            ("@os", old?.Score ?? 0L), ("@ot", old?.Tiebreak ?? 0L),
+        };
+        for (var i = 0; i < changes.Count; i++)
+        {
+            nodes.Append(i == 0 ? "" : ", ").Append($"(@b, @nl{i}, @np{i}, @nd{i})");
+            parameters.AddRange([($"@nl{i}", (long)changes[i].Level), ($"@np{i}", changes[i].Prefix), ($"@nd{i}", changes[i].Delta)]);
+        }
+        nodes.Append($") AS v WHERE EXISTS (SELECT 1 FROM scores WHERE board = @b AND player_id = @p AND tiebreak = {tiebreak})")
+            .Append(" ON CONFLICT (board, level, prefix) DO UPDATE SET n = rank_nodes.n + excluded.n RETURNING n");
+        var sql = db.NextValueSql("score_seq") + ";\n" + change + ";\n" + nodes;
+        return db.WriteOneCommandAsync(async (c, t) =>
+        {
+            // One row from the counter, then one a changed count; the answer only once the command has ended, commit and all.
+            var rows = 0;
+            await using (var command = Sql.Command(c, t, sql, [.. parameters]))
+            await using (var reader = await command.ExecuteReaderAsync(cancel))
+            {
+                do
+                {
+                    while (await reader.ReadAsync(cancel))
+                        rows++;
+                }
+                while (await reader.NextResultAsync(cancel));
+            }
+            return rows > 1;
+        }, cancel);
     }
 
     // The write of a post that beat the stored best when it was read; another post may have come in between, so the

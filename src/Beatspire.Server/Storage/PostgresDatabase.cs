@@ -83,6 +83,22 @@ public sealed class PostgresDatabase(string connectionString) : Database
         }
     }
 
+    public override async Task<T> WriteOneCommandAsync<T>(Func<DbConnection, DbTransaction?, Task<T>> work, CancellationToken cancel)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            await using var connection = await source.OpenConnectionAsync(cancel);
+            try
+            {
+                return await work(connection, null);
+            }
+            // As in a transaction of several commands: the implicit one was undone whole and is safe to run again.
+            catch (PostgresException e) when (attempt < 5 && e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)
+            {
+            }
+        }
+    }
+
     public override Task TakeTurnAsync(DbConnection connection, DbTransaction transaction, long turn, CancellationToken cancel) =>
         Sql.ExecuteAsync(connection, transaction, "SELECT pg_advisory_xact_lock(@turn)", cancel, ("@turn", turn));
 
@@ -111,6 +127,11 @@ public sealed class PostgresDatabase(string connectionString) : Database
     // The counter name is one of two constants, never outside input.
     public override string NextValueSql(string counter) => Counters.Contains(counter)
         ? $"SELECT nextval('{counter}')"
+        : throw new ArgumentOutOfRangeException(nameof(counter));
+
+    // currval is the session's own last nextval, whatever other sessions took since.
+    public override string CurrentValueSql(string counter) => Counters.Contains(counter)
+        ? $"currval('{counter}')"
         : throw new ArgumentOutOfRangeException(nameof(counter));
 
     public override async Task<long[]> TakeValuesAsync(DbConnection connection, DbTransaction transaction, string counter, int count, CancellationToken cancel)
