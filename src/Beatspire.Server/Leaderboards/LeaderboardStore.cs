@@ -16,9 +16,9 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     /// <summary>
     /// Keeps the better of the stored and the posted score. A post that does not beat the stored best changes
     /// nothing, so it is answered from a read: no write, no lock, no sync of the log to wait for (what a read sees is
-    /// committed, and so on the disk already). A post that wins is counted in that same read: it will rank below
-    /// every entry that reached its score before it, so its rank is known before it is written, and SQLite's one
-    /// writer and PostgreSQL's locks on the rank counts are held for the change alone.
+    /// committed, and so on the disk already). A post that wins is ranked in that same read: it will rank below every
+    /// entry that reached its score before it, so its rank is known before it is written, and nothing is counted
+    /// while SQLite's one writer or PostgreSQL's locks on the rank counts are held.
     /// </summary>
     public async Task<ScoreResult> SubmitAsync(string board, string playerId, long score, CancellationToken cancel)
     {
@@ -66,7 +66,7 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
         var sql = db.NextValueSql("score_seq") + ";\n" + change + ";\n" + nodes;
         return db.WriteOneCommandAsync(async (c, t) =>
         {
-            // One row from the counter, then one a changed count; the answer only once the command has ended, commit and all.
+            // The counter gives one row and each changed count one more; the answer comes once the command has ended, its commit too.
             var rows = 0;
             await using (var command = Sql.Command(c, t, sql, [.. parameters]))
             await using (var reader = await command.ExecuteReaderAsync(cancel))

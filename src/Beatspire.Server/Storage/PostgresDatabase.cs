@@ -19,10 +19,9 @@ public sealed class PostgresDatabase(string connectionString) : Database
     // prepared statements away again (every rank was planned anew) and costs a statement at every checkout. Nothing
     // here leaves session state on a pooled connection (no SET, LISTEN, temporary table or session lock); keep it so.
     // The connection string may still say otherwise for either.
-    // A prepared statement is planned once, too: left to choose, PostgreSQL plans the rank query afresh for every
-    // score (its generic plan looks dearer on paper), and planning its nine subqueries took longer than running them.
-    // Every statement here is an index lookup or an ordered index range, which a generic plan keeps; the connection
-    // string's own plan_cache_mode wins.
+    // Prepared statements also keep one plan: left to choose, PostgreSQL planned the rank query afresh for every score,
+    // and planning its nine subqueries took longer than running them. Every statement here is an index lookup or an
+    // ordered index range, which the generic plan keeps; plan_cache_mode in the connection string's Options wins.
     private static string WithAutoPrepare(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
