@@ -3,6 +3,7 @@
 #   1. own rank on a board of 1,000,000 scores, and a player's ranks on 40 boards (SQLite, in process);
 #   2. catalogue and MP3 serving throughput, the server beside nginx serving the same files (wrk);
 #   3. score post and own rank latency at a fixed 1,000 requests per second, on that million-score board.
+# THROUGHPUT=0 leaves step 2 out (and nginx with it), for a quicker run of the latency steps.
 # With BENCH_POSTGRES set to a PostgreSQL connection string, steps 1 and 3 run again on PostgreSQL, in a schema
 # of their own that is dropped afterwards.
 # Installs nginx and wrk when missing (Debian, as root).
@@ -16,10 +17,13 @@ SECONDS_OF_LOAD=${SECONDS_OF_LOAD:-15}
 WRK_SECONDS=${WRK_SECONDS:-10}
 SERVER_PORT=${SERVER_PORT:-5181}
 NGINX_PORT=${NGINX_PORT:-5182}
+THROUGHPUT=${THROUGHPUT:-1}
 
 need=()
-command -v nginx >/dev/null 2>&1 || need+=(nginx-light)
-command -v wrk >/dev/null 2>&1 || need+=(wrk)
+if [ "$THROUGHPUT" != 0 ]; then
+  command -v nginx >/dev/null 2>&1 || need+=(nginx-light)
+  command -v wrk >/dev/null 2>&1 || need+=(wrk)
+fi
 if [ ${#need[@]} -gt 0 ]; then
   apt-get update -qq
   DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need[@]}"
@@ -84,6 +88,7 @@ dotnet "$bench_dll" seed "$data" total-score "$SCORES"
 echo "== start the server and nginx on loopback"
 "${serve[@]}" dotnet "$server_dll" --data "$data" --content "$content" --urls "http://127.0.0.1:$SERVER_PORT" >"$work/server.log" 2>&1 &
 server_pid=$!
+if [ "$THROUGHPUT" != 0 ]; then
 mkdir -p "$work/nginx"
 cat >"$work/nginx/nginx.conf" <<NGINX
 worker_processes $server_cores;
@@ -110,6 +115,11 @@ for _ in $(seq 1 60); do
   curl -fs "http://127.0.0.1:$SERVER_PORT/healthz" >/dev/null 2>&1 && curl -fs -o /dev/null "http://127.0.0.1:$NGINX_PORT/config/songconfig.csv" && break
   sleep 0.5
 done
+fi
+for _ in $(seq 1 60); do
+  curl -fs "http://127.0.0.1:$SERVER_PORT/healthz" >/dev/null 2>&1 && break
+  sleep 0.5
+done
 
 # Requests per second; a run with any answer other than 2xx/3xx is not a figure.
 rps() {
@@ -118,6 +128,7 @@ rps() {
   if grep -q 'Non-2xx' <<<"$out"; then echo "wrk saw error answers from $1:" >&2; echo "$out" >&2; exit 1; fi
   awk '/Requests\/sec/ {print $2}' <<<"$out"
 }
+if [ "$THROUGHPUT" != 0 ]; then
 echo "== throughput (wrk -t4 -c64 -d${WRK_SECONDS}s), requests per second; servers on ${server_cores} of ${cores} cores"
 printf '%-28s %12s %12s %8s\n' "file" "server" "nginx" "ratio"
 for path in /config/songconfig.csv "/songs/$song"; do
@@ -131,6 +142,7 @@ for path in /config/songconfig.csv "/songs/$song"; do
   theirs=$(rps "http://127.0.0.1:$NGINX_PORT$path")
   printf '%-28s %12s %12s %8s\n' "$path" "$ours" "$theirs" "$(awk -v a="$ours" -v b="$theirs" 'BEGIN { printf "%.2f", a / b }')"
 done
+fi
 
 echo "== score post and own rank at $RATE requests per second for $SECONDS_OF_LOAD s (board of $SCORES)"
 "${drive[@]}" dotnet "$bench_dll" load "http://127.0.0.1:$SERVER_PORT" total-score "$RATE" "$SECONDS_OF_LOAD"

@@ -14,10 +14,77 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     private const string Columns = "player_id, score, tiebreak, achieved_at";
 
     /// <summary>
-    /// Keeps the better of the stored and the posted score. Statements that always run together travel in one
-    /// command, so that a post costs PostgreSQL three or four round trips, not six.
+    /// Keeps the better of the stored and the posted score. A post that does not beat the stored best changes
+    /// nothing, so it is answered from a read: no write, no lock, no sync of the log to wait for (what a read sees is
+    /// committed, and so on the disk already). A post that wins is ranked in that same read: it will rank below every
+    /// entry that reached its score before it, so its rank is known before it is written, and nothing is counted
+    /// while SQLite's one writer or PostgreSQL's locks on the rank counts are held.
     /// </summary>
-    public Task<ScoreResult> SubmitAsync(string board, string playerId, long score, CancellationToken cancel) =>
+    public async Task<ScoreResult> SubmitAsync(string board, string playerId, long score, CancellationToken cancel)
+    {
+        var (stored, kept, rankIfWritten) = await db.ReadAsync(async c =>
+        {
+            var row = await StoredAsync(c, null, board, playerId, cancel);
+            return row is { } best && best.Score >= score
+                ? (row, new ScoreResult(best.Score, false, await RankAsync(c, null, board, best.Score, best.Tiebreak, cancel)), 0L)
+                : (row, (ScoreResult?)null, await RankAsync(c, null, board, score, long.MinValue, cancel));
+        }, cancel);
+        if (kept is not null)
+            return kept;
+        if (await TryReplaceAsync(board, playerId, score, stored, cancel))
+            return new ScoreResult(score, true, rankIfWritten);
+        // Another post of the same player came in between: the row is read again under the lock.
+        var (best, tiebreak, improved) = await WriteBestAsync(board, playerId, score, cancel);
+        if (improved)
+            return new ScoreResult(best, true, rankIfWritten);
+        return new ScoreResult(best, false, await db.ReadAsync(c => RankAsync(c, null, board, best, tiebreak, cancel), cancel));
+    }
+
+    // The post's write when the row is still the one read: a sequence number, the row, and the rank counts, in one
+    // command that changes nothing when the row has changed meanwhile (the counts go only with a row that carries the
+    // new sequence number). True when it took.
+    private Task<bool> TryReplaceAsync(string board, string playerId, long score, (long Score, long Tiebreak)? old, CancellationToken cancel)
+    {
+        var tiebreak = "-" + db.CurrentValueSql("score_seq");
+        var change = old is null
+            ? $"INSERT INTO scores (board, player_id, score, tiebreak, achieved_at) VALUES (@b, @p, @s, {tiebreak}, @now) ON CONFLICT (board, player_id) DO NOTHING"
+            : $"UPDATE scores SET score = @s, tiebreak = {tiebreak}, achieved_at = @now WHERE board = @b AND player_id = @p AND score = @os AND tiebreak = @ot";
+        var changes = RankTree.Changes(old?.Score, score);
+        var nodes = new StringBuilder("INSERT INTO rank_nodes (board, level, prefix, n) SELECT column1, column2, column3, column4 FROM (VALUES ");
+        var parameters = new List<(string, object?)>
+        {
+            ("@b", board), ("@p", playerId), ("@s", score), ("@now", clock.GetUtcNow().ToUnixTimeMilliseconds()),
+            ("@os", old?.Score ?? 0L), ("@ot", old?.Tiebreak ?? 0L),
+        };
+        for (var i = 0; i < changes.Count; i++)
+        {
+            nodes.Append(i == 0 ? "" : ", ").Append($"(@b, @nl{i}, @np{i}, @nd{i})");
+            parameters.AddRange([($"@nl{i}", (long)changes[i].Level), ($"@np{i}", changes[i].Prefix), ($"@nd{i}", changes[i].Delta)]);
+        }
+        nodes.Append($") AS v WHERE EXISTS (SELECT 1 FROM scores WHERE board = @b AND player_id = @p AND tiebreak = {tiebreak})")
+            .Append(" ON CONFLICT (board, level, prefix) DO UPDATE SET n = rank_nodes.n + excluded.n RETURNING n");
+        var sql = db.NextValueSql("score_seq") + ";\n" + change + ";\n" + nodes;
+        return db.WriteOneCommandAsync(async (c, t) =>
+        {
+            // The counter gives one row and each changed count one more; the answer comes once the command has ended, its commit too.
+            var rows = 0;
+            await using (var command = Sql.Command(c, t, sql, [.. parameters]))
+            await using (var reader = await command.ExecuteReaderAsync(cancel))
+            {
+                do
+                {
+                    while (await reader.ReadAsync(cancel))
+                        rows++;
+                }
+                while (await reader.NextResultAsync(cancel));
+            }
+            return rows > 1;
+        }, cancel);
+    }
+
+    // The write of a post that beat the stored best when it was read; another post may have come in between, so the
+    // row is read again under the lock. Statements that always run together travel in one command.
+    private Task<(long Score, long Tiebreak, bool Improved)> WriteBestAsync(string board, string playerId, long score, CancellationToken cancel) =>
         db.WriteAsync(async (c, t) =>
         {
             for (var attempt = 0; ; attempt++)
@@ -41,7 +108,7 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
                     sequence = reader.GetInt64(0);
                 }
                 if (old is { } kept && kept >= score)
-                    return new ScoreResult(kept, false, await RankAsync(c, t, board, kept, oldTiebreak, cancel));
+                    return (kept, oldTiebreak, false);
 
                 var tiebreak = -sequence;
                 var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
@@ -56,16 +123,15 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
                     // Another process inserted this player's first score in between: read it again and compare.
                     if (inserted == 0 && attempt < 3)
                         continue;
-                    statements = [nodesSql, RankTree.CountAboveSql];
+                    statements = [nodesSql];
                 }
                 else
                 {
                     // The row is ours (locked, or behind the one writer): the update cannot miss, so it goes with the rest.
-                    statements = ["UPDATE scores SET score = @s, tiebreak = @t, achieved_at = @now WHERE board = @b AND player_id = @p", nodesSql, RankTree.CountAboveSql];
+                    statements = ["UPDATE scores SET score = @s, tiebreak = @t, achieved_at = @now WHERE board = @b AND player_id = @p", nodesSql];
                 }
-                var above = await Sql.ScalarLongAsync(c, t, string.Join(";\n", statements), cancel,
-                    Merge(row, nodeParameters, RankTree.RankParameters(board, score, tiebreak)));
-                return new ScoreResult(score, true, above + 1);
+                await Sql.ExecuteAsync(c, t, string.Join(";\n", statements), cancel, Merge(row, nodeParameters));
+                return (score, tiebreak, true);
             }
         }, cancel);
 
@@ -233,6 +299,13 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
         var command = Sql.Command(c, t, sql.ToString(), [.. parameters]);
         await command.PrepareAsync(cancel);
         return command;
+    }
+
+    private static async Task<(long Score, long Tiebreak)?> StoredAsync(DbConnection c, DbTransaction? t, string board, string playerId, CancellationToken cancel)
+    {
+        await using var read = Sql.Command(c, t, "SELECT score, tiebreak FROM scores WHERE board = @b AND player_id = @p", ("@b", board), ("@p", playerId));
+        await using var reader = await read.ExecuteReaderAsync(cancel);
+        return await reader.ReadAsync(cancel) ? (reader.GetInt64(0), reader.GetInt64(1)) : null;
     }
 
     private static async Task<long> RankAsync(DbConnection c, DbTransaction? t, string board, long score, long tiebreak, CancellationToken cancel) =>

@@ -17,8 +17,18 @@ public abstract class Database : IAsyncDisposable
     /// <summary>Runs work inside one write transaction, committed when work returns.</summary>
     public abstract Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken cancel);
 
+    /// <summary>
+    /// Runs work that sends one command, whose statements commit together when it ends. PostgreSQL runs the statements
+    /// of one command in one implicit transaction, so the whole write, its commit included, is one round trip and its
+    /// row locks last no longer than the commit; SQLite runs it in the one writer as any other write.
+    /// </summary>
+    public abstract Task<T> WriteOneCommandAsync<T>(Func<DbConnection, DbTransaction?, Task<T>> work, CancellationToken cancel);
+
     /// <summary>A statement whose one row and column is the next value of a counter ("score_seq", "push_seq").</summary>
     public abstract string NextValueSql(string counter);
+
+    /// <summary>An expression of the value <see cref="NextValueSql"/> took last in the same write.</summary>
+    public abstract string CurrentValueSql(string counter);
 
     /// <summary>The next value of a named counter, inside a write transaction.</summary>
     public Task<long> NextValueAsync(DbConnection connection, DbTransaction transaction, string counter, CancellationToken cancel) =>

@@ -19,6 +19,9 @@ public sealed class PostgresDatabase(string connectionString) : Database
     // prepared statements away again (every rank was planned anew) and costs a statement at every checkout. Nothing
     // here leaves session state on a pooled connection (no SET, LISTEN, temporary table or session lock); keep it so.
     // The connection string may still say otherwise for either.
+    // Prepared statements also keep one plan: left to choose, PostgreSQL planned the rank query afresh for every score,
+    // and planning its nine subqueries took longer than running them. Every statement here is an index lookup or an
+    // ordered index range, which the generic plan keeps; plan_cache_mode in the connection string's Options wins.
     private static string WithAutoPrepare(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
@@ -26,6 +29,8 @@ public sealed class PostgresDatabase(string connectionString) : Database
             builder.MaxAutoPrepare = 64;
         if (!Names(connectionString, "noresetonclose"))
             builder.NoResetOnClose = true;
+        if (builder.Options?.Contains("plan_cache_mode", StringComparison.Ordinal) != true)
+            builder.Options = (builder.Options is { Length: > 0 } options ? options + " " : "") + "-c plan_cache_mode=force_generic_plan";
         return builder.ConnectionString;
     }
 
@@ -77,6 +82,22 @@ public sealed class PostgresDatabase(string connectionString) : Database
         }
     }
 
+    public override async Task<T> WriteOneCommandAsync<T>(Func<DbConnection, DbTransaction?, Task<T>> work, CancellationToken cancel)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            await using var connection = await source.OpenConnectionAsync(cancel);
+            try
+            {
+                return await work(connection, null);
+            }
+            // As in a transaction of several commands: the implicit one was undone whole and is safe to run again.
+            catch (PostgresException e) when (attempt < 5 && e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)
+            {
+            }
+        }
+    }
+
     public override Task TakeTurnAsync(DbConnection connection, DbTransaction transaction, long turn, CancellationToken cancel) =>
         Sql.ExecuteAsync(connection, transaction, "SELECT pg_advisory_xact_lock(@turn)", cancel, ("@turn", turn));
 
@@ -105,6 +126,11 @@ public sealed class PostgresDatabase(string connectionString) : Database
     // The counter name is one of two constants, never outside input.
     public override string NextValueSql(string counter) => Counters.Contains(counter)
         ? $"SELECT nextval('{counter}')"
+        : throw new ArgumentOutOfRangeException(nameof(counter));
+
+    // currval is the session's own last nextval, whatever other sessions took since.
+    public override string CurrentValueSql(string counter) => Counters.Contains(counter)
+        ? $"currval('{counter}')"
         : throw new ArgumentOutOfRangeException(nameof(counter));
 
     public override async Task<long[]> TakeValuesAsync(DbConnection connection, DbTransaction transaction, string counter, int count, CancellationToken cancel)

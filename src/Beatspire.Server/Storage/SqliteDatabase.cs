@@ -137,6 +137,14 @@ public sealed class SqliteDatabase : Database
         return write.Task;
     }
 
+    public override Task<T> WriteOneCommandAsync<T>(Func<DbConnection, DbTransaction?, Task<T>> work, CancellationToken cancel) =>
+        WriteAsync<T>((c, t) => work(c, t), cancel);
+
+    // The one writer holds the lock from the counter's step to this read.
+    public override string CurrentValueSql(string counter) => Counters.Contains(counter)
+        ? $"(SELECT value FROM counters WHERE name = '{counter}')"
+        : throw new ArgumentOutOfRangeException(nameof(counter));
+
     public override string NextValueSql(string counter) => Counters.Contains(counter)
         ? $"INSERT INTO counters (name, value) VALUES ('{counter}', 1) ON CONFLICT (name) DO UPDATE SET value = counters.value + 1 RETURNING value"
         : throw new ArgumentOutOfRangeException(nameof(counter));

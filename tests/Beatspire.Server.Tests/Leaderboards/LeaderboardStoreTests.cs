@@ -1,4 +1,6 @@
+using Beatspire.Contracts;
 using Beatspire.Server.Leaderboards;
+using Beatspire.Server.Storage;
 using Beatspire.Server.Tests.Support;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -80,5 +82,37 @@ public sealed class LeaderboardStoreTests
         Assert.Equal(expected.IndexOf("late") + 1, late.Rank);
         foreach (var rank in new[] { 1, 2, 300, expected.IndexOf("late") + 1, expected.Count })
             Assert.Equal(rank, (await scores.OwnAsync("board-a", expected[rank - 1], 0, CancellationToken.None))!.Value.Rank);
+    }
+
+    [Fact]
+    public async Task A_post_that_does_not_beat_the_best_is_answered_without_the_writer_and_one_that_does_waits_for_its_commit()
+    {
+        var folder = Directory.CreateTempSubdirectory("beatspire-kept-post-").FullName;
+        try
+        {
+            await using var db = new SqliteDatabase(Path.Combine(folder, "beatspire.db"));
+            await db.MigrateAsync(CancellationToken.None);
+            var scores = new LeaderboardStore(db, TimeProvider.System);
+            await scores.SubmitAsync("board-a", "first", 500, CancellationToken.None);
+            await scores.SubmitAsync("board-a", "me", 100, CancellationToken.None);
+            // The writer is held: nothing can commit until it is let go.
+            var release = new TaskCompletionSource();
+            var held = db.WriteAsync(async (_, _) => { await release.Task; return 0; }, CancellationToken.None);
+
+            var kept = scores.SubmitAsync("board-a", "me", 50, CancellationToken.None);
+            Assert.Same(kept, await Task.WhenAny(kept, Task.Delay(TimeSpan.FromSeconds(10))));
+            Assert.Equal(new ScoreResult(100, false, 2), await kept);
+            var better = scores.SubmitAsync("board-a", "me", 700, CancellationToken.None);
+            await Task.Delay(200);
+            Assert.False(better.IsCompleted);
+
+            release.SetResult();
+            await held;
+            Assert.Equal(new ScoreResult(700, true, 1), await better);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }
