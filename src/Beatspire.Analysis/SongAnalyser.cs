@@ -30,6 +30,12 @@ public static class SongAnalyser
     /// </summary>
     private const double WhiteningFloor = 0.003;
 
+    /// <summary>
+    /// An attack whose energy rises less than this many times over the 10 ms before it has no click or hammer of
+    /// its own (a bowed or blown note swelling in under others): its time is where the flux crested.
+    /// </summary>
+    private const double SoftJump = 1.5;
+
     /// <summary>Below this periodicity of its onsets a song has no beat a player could follow.</summary>
     public const double MinClarity = 0.12;
 
@@ -60,11 +66,15 @@ public static class SongAnalyser
         progress?.Report(0.8);
 
         var attacks = new AttackFinder(mono, sampleRate);
-        var onsets = new List<double>();
+        var found = new List<(double Seconds, bool Soft)>();
         foreach (var (frame, _) in OnsetPeaks.Pick(strength.Flux, frameRate))
-            onsets.Add((double)attacks.Find((long)frame * frames.Hop) / sampleRate);
-        onsets.Sort();
-        onsets.AddRange(PitchOnsets.Find(pitch, pitchRate, onsets));
+        {
+            long at = attacks.Find((long)frame * frames.Hop, out double jump);
+            found.Add(((double)at / sampleRate, jump < SoftJump));
+        }
+        found.Sort();
+        var onsets = found.Select(f => f.Seconds).ToList();
+        onsets.AddRange(PitchOnsets.Find(pitch, pitchRate, onsets, [.. found.Select(f => f.Soft)]));
         onsets.Sort();
         var notes = NoteThinner.Thin([.. onsets]);
         cancel.ThrowIfCancellationRequested();

@@ -4,14 +4,14 @@ namespace Beatspire.Analysis.Tests;
 
 public class PitchOnsetsTests
 {
-    private static List<double> Find(float[] mono, List<double> attacks)
+    private static List<double> Find(float[] mono, List<double> attacks, IReadOnlyList<bool>? soft = null)
     {
         var frames = new WindowedFrames(mono, Signals.Rate, 0.046, 0.010);
         double frameRate = (double)Signals.Rate / frames.Hop;
         double rms = Math.Sqrt(mono.Average(x => (double)x * x));
         var pitch = new PitchFlux(frames.Count, frames.Bins, frameRate, Signals.Rate, frames.Size, rms);
         MagnitudePass.Run(frames, pitch.Add, null, 0, 1, CancellationToken.None);
-        return PitchOnsets.Find(pitch, frameRate, attacks);
+        return PitchOnsets.Find(pitch, frameRate, attacks, soft);
     }
 
     [Theory]
@@ -59,6 +59,21 @@ public class PitchOnsetsTests
     }
 
     [Fact]
+    public void A_note_whose_upper_partials_bloom_after_its_start_is_found_once_where_it_starts()
+    {
+        // The bloom brings new bands in 120 ms after each note has begun: that is the note building up its tone,
+        // weaker than its own start, not a second note.
+        double[] scale = [392, 523.3, 440, 587.3, 493.9, 659.3];
+        var times = Signals.Beats(100, 0.5, 20);
+        var hz = times.Select((_, i) => scale[i % scale.Length]).ToList();
+        var found = Find(Signals.Blooming(times, hz, 21), []);
+
+        string seen = string.Join(" ", found.Select(f => f.ToString("F3")));
+        Assert.True(found.Count == times.Count, $"{found.Count} found of {times.Count}: {seen}");
+        Assert.All(times, t => Assert.Contains(found, f => Math.Abs(f - t) <= 0.020));
+    }
+
+    [Fact]
     public void A_pitch_change_near_an_attack_the_energy_flux_heard_is_left_to_that_attack()
     {
         var times = Signals.Beats(110, 0.5, 20);
@@ -71,5 +86,24 @@ public class PitchOnsetsTests
 
         Assert.Equal(times.Count - attacks.Count, found.Count);
         Assert.All(found, t => Assert.True(attacks.All(a => Math.Abs(a - t) >= NoteThinner.MinGapSeconds)));
+    }
+
+    [Fact]
+    public void An_attack_with_no_sharp_start_takes_the_time_where_its_pitch_began_and_a_sharp_one_keeps_its_own()
+    {
+        // The energy flux crests 30 ms into each swell; where the attack finder found a jump, that time stands.
+        var times = Signals.Beats(110, 0.5, 20);
+        var hz = times.Select((_, i) => i % 2 == 0 ? 392.0 : 523.3).ToList();
+        var mono = Signals.Legato(times, hz, 21, 0.06);
+        var attacks = times.Select(t => t + 0.030).ToList();
+        var soft = times.Select((_, i) => i % 3 != 0).ToList();
+
+        var found = Find(mono, attacks, soft);
+
+        Assert.Empty(found);
+        var errors = attacks.Zip(times, (a, t) => (a - t) * 1000).ToList();
+        for (int i = 0; i < times.Count; i++)
+            if (soft[i]) Assert.InRange(errors[i], -20, 20);
+            else Assert.Equal(30, errors[i], 6);
     }
 }

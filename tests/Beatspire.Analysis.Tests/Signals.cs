@@ -92,6 +92,32 @@ internal static class Signals
         return x;
     }
 
+    /// <summary>
+    /// A legato line at <paramref name="times"/> whose notes bloom, as a blown note's tone builds up: each swells in
+    /// over 30 ms with its two lowest partials while the one before fades by as much, and its third to sixth
+    /// partials only swell in <paramref name="bloomSeconds"/> later, over another 30 ms. From silence before the first note.
+    /// </summary>
+    public static float[] Blooming(IReadOnlyList<double> times, IReadOnlyList<double> hz, double seconds, double bloomSeconds = 0.12, double level = 0.3)
+    {
+        const double swell = 0.03;
+        var x = new float[(int)(seconds * Rate)];
+        for (int i = 0; i < times.Count; i++)
+        {
+            double next = i + 1 < times.Count ? times[i + 1] : seconds;
+            int from = (int)Math.Round(times[i] * Rate), to = Math.Min(x.Length, (int)((next + swell) * Rate));
+            for (int n = from; n < to; n++)
+            {
+                double t = (double)n / Rate, age = t - times[i];
+                double fade = t < next ? 1 : Math.Max(0, 1 - (t - next) / swell);
+                double body = Math.Min(1, age / swell), bloom = Math.Clamp((age - bloomSeconds) / swell, 0, 1);
+                double w = 2 * Math.PI * hz[i] * t, sum = Math.Sin(w) + 0.5 * Math.Sin(2 * w);
+                for (int k = 3; k <= 6; k++) sum += bloom * 0.3 / (k - 2) * Math.Sin(k * w);
+                x[n] += (float)(level * fade * body * sum * Math.Min(1, (x.Length - n) / (0.05 * Rate)));
+            }
+        }
+        return x;
+    }
+
     public static float[] Noise(double seconds, double level, int seed = 7)
     {
         var random = new Random(seed);

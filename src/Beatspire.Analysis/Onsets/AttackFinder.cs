@@ -19,7 +19,10 @@ internal sealed class AttackFinder(float[] mono, int sampleRate)
     private double[] _energy = [];
 
     /// <summary>The attack's sample near <paramref name="guess"/> (a sample index).</summary>
-    public long Find(long guess)
+    public long Find(long guess) => Find(guess, out _);
+
+    /// <summary>As <see cref="Find(long)"/>, with how many times the attack's energy jumps over the 10 ms before it.</summary>
+    public long Find(long guess, out double jumpRatio)
     {
         long from = guess - (long)(EarlierSeconds * sampleRate), to = guess + (long)(LaterSeconds * sampleRate);
         long origin = from - _before - _window;
@@ -41,6 +44,7 @@ internal sealed class AttackFinder(float[] mono, int sampleRate)
             if (score > best) { best = score; jump = n; }
         }
 
+        jumpRatio = best;
         double level = Mean(jump - origin - _before, _before);
         double peak = 0;
         for (long n = jump; n <= jump + _jump; n++) peak = Math.Max(peak, Mean(n - origin, _window));
