@@ -1,4 +1,6 @@
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.HttpResults;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Net.Http.Headers;
 
 namespace Beatspire.Server.Content;
@@ -12,6 +14,7 @@ namespace Beatspire.Server.Content;
 public sealed class FileSnapshotResult(FileSnapshot snapshot) : IResult
 {
     private static readonly Microsoft.Extensions.Primitives.StringValues Bytes = "bytes";
+    private static readonly System.Reflection.Assembly ServerAssembly = typeof(KestrelServerOptions).Assembly;
 
     public Task ExecuteAsync(HttpContext context)
     {
@@ -31,12 +34,17 @@ public sealed class FileSnapshotResult(FileSnapshot snapshot) : IResult
         headers.AcceptRanges = Bytes;
         if (HttpMethods.IsHead(context.Request.Method))
             return Task.CompletedTask;
-        // Only where the response's bytes go to the socket as they are: HTTP/1 without TLS.
-        if (snapshot.Sendable is { } sendable && context.Features.Get<HeldBodyWriter>() is { } connection
-            && !context.Request.IsHttps && (HttpProtocol.IsHttp11(context.Request.Protocol) || HttpProtocol.IsHttp10(context.Request.Protocol)))
+        if (snapshot.Sendable is { } sendable && context.Features.Get<HeldBodyWriter>() is { } connection && GoesStraightOut(context))
             return SendAsync(context, connection, sendable, snapshot.Bytes);
         return WriteAsync(response, snapshot.Bytes, context.RequestAborted);
     }
+
+    // Only where the response's bytes reach the socket as they are: HTTP/1 without TLS, and the body the server's own
+    // (a middleware that wraps it, to compress or count, would see the stand-in bytes the connection drops).
+    private static bool GoesStraightOut(HttpContext context) =>
+        !context.Request.IsHttps
+        && (HttpProtocol.IsHttp11(context.Request.Protocol) || HttpProtocol.IsHttp10(context.Request.Protocol))
+        && context.Features.Get<IHttpResponseBodyFeature>()?.GetType().Assembly == ServerAssembly;
 
     private static async Task SendAsync(HttpContext context, HeldBodyWriter connection, SendableFile sendable, byte[] body)
     {
