@@ -3,9 +3,10 @@
 #   1. own rank on a board of 1,000,000 scores, and a player's ranks on 40 boards (SQLite, in process);
 #   2. catalogue and MP3 serving throughput, the server beside nginx serving the same files (wrk);
 #   3. score post and own rank latency at a fixed 1,000 requests per second, on that million-score board.
-# THROUGHPUT=0 leaves step 2 out (and nginx with it), for a quicker run of the latency steps.
+# THROUGHPUT=0 leaves step 2 out (and nginx with it), for a quicker run of the latency steps; BENCH_STEPS says it too.
 # With BENCH_POSTGRES set to a PostgreSQL connection string, steps 1 and 3 run again on PostgreSQL, in a schema
 # of their own that is dropped afterwards.
+# BENCH_STEPS picks the steps to run (BENCH_STEPS=2 for the serving figures alone); all three by default.
 # Installs nginx and wrk when missing (Debian, as root).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -17,10 +18,13 @@ SECONDS_OF_LOAD=${SECONDS_OF_LOAD:-15}
 WRK_SECONDS=${WRK_SECONDS:-10}
 SERVER_PORT=${SERVER_PORT:-5181}
 NGINX_PORT=${NGINX_PORT:-5182}
-THROUGHPUT=${THROUGHPUT:-1}
+BENCH_STEPS=${BENCH_STEPS:-1 2 3}
+# THROUGHPUT=0, the older switch, leaves step 2 out.
+[ "${THROUGHPUT:-1}" != 0 ] || BENCH_STEPS=${BENCH_STEPS//2/}
+step() { [[ " ${BENCH_STEPS//,/ } " == *" $1 "* ]]; }
 
 need=()
-if [ "$THROUGHPUT" != 0 ]; then
+if step 2; then
   command -v nginx >/dev/null 2>&1 || need+=(nginx-light)
   command -v wrk >/dev/null 2>&1 || need+=(wrk)
 fi
@@ -82,13 +86,15 @@ mkdir -p "$data"
 # The benchmark is one client address sending far more than a player would: lift the rate limit for it.
 printf '{ "RateLimit": { "PermitsPerSecond": 10000000, "Burst": 10000000 } }\n' > "$data/settings.json"
 
-echo "== own rank on a board of $SCORES scores"
-dotnet "$bench_dll" seed "$data" total-score "$SCORES"
+if step 1 || step 3; then
+  echo "== own rank on a board of $SCORES scores"
+  dotnet "$bench_dll" seed "$data" total-score "$SCORES"
+fi
 
 echo "== start the server and nginx on loopback"
 "${serve[@]}" dotnet "$server_dll" --data "$data" --content "$content" --urls "http://127.0.0.1:$SERVER_PORT" >"$work/server.log" 2>&1 &
 server_pid=$!
-if [ "$THROUGHPUT" != 0 ]; then
+if step 2; then
 mkdir -p "$work/nginx"
 cat >"$work/nginx/nginx.conf" <<NGINX
 worker_processes $server_cores;
@@ -128,26 +134,28 @@ rps() {
   if grep -q 'Non-2xx' <<<"$out"; then echo "wrk saw error answers from $1:" >&2; echo "$out" >&2; exit 1; fi
   awk '/Requests\/sec/ {print $2}' <<<"$out"
 }
-if [ "$THROUGHPUT" != 0 ]; then
-echo "== throughput (wrk -t4 -c64 -d${WRK_SECONDS}s), requests per second; servers on ${server_cores} of ${cores} cores"
-printf '%-28s %12s %12s %8s\n' "file" "server" "nginx" "ratio"
-for path in /config/songconfig.csv "/songs/$song"; do
-  size=$(stat -c %s "$content${path}")
-  for port in "$SERVER_PORT" "$NGINX_PORT"; do
-    got=$(curl -fs -o /dev/null -w '%{http_code} %{size_download}' "http://127.0.0.1:$port$path")
-    [ "$got" = "200 $size" ] || { echo "port $port answered $got for $path, not 200 $size" >&2; exit 1; }
+if step 2; then
+  echo "== throughput (wrk -t4 -c64 -d${WRK_SECONDS}s), requests per second; servers on ${server_cores} of ${cores} cores"
+  printf '%-28s %12s %12s %8s\n' "file" "server" "nginx" "ratio"
+  for path in /config/songconfig.csv "/songs/$song"; do
+    size=$(stat -c %s "$content${path}")
+    for port in "$SERVER_PORT" "$NGINX_PORT"; do
+      got=$(curl -fs -o /dev/null -w '%{http_code} %{size_download}' "http://127.0.0.1:$port$path")
+      [ "$got" = "200 $size" ] || { echo "port $port answered $got for $path, not 200 $size" >&2; exit 1; }
+    done
+    "${drive[@]}" wrk -t2 -c16 -d2s "http://127.0.0.1:$SERVER_PORT$path" >/dev/null
+    ours=$(rps "http://127.0.0.1:$SERVER_PORT$path")
+    theirs=$(rps "http://127.0.0.1:$NGINX_PORT$path")
+    printf '%-28s %12s %12s %8s\n' "$path" "$ours" "$theirs" "$(awk -v a="$ours" -v b="$theirs" 'BEGIN { printf "%.2f", a / b }')"
   done
-  "${drive[@]}" wrk -t2 -c16 -d2s "http://127.0.0.1:$SERVER_PORT$path" >/dev/null
-  ours=$(rps "http://127.0.0.1:$SERVER_PORT$path")
-  theirs=$(rps "http://127.0.0.1:$NGINX_PORT$path")
-  printf '%-28s %12s %12s %8s\n' "$path" "$ours" "$theirs" "$(awk -v a="$ours" -v b="$theirs" 'BEGIN { printf "%.2f", a / b }')"
-done
 fi
 
-echo "== score post and own rank at $RATE requests per second for $SECONDS_OF_LOAD s (board of $SCORES)"
-"${drive[@]}" dotnet "$bench_dll" load "http://127.0.0.1:$SERVER_PORT" total-score "$RATE" "$SECONDS_OF_LOAD"
+if step 3; then
+  echo "== score post and own rank at $RATE requests per second for $SECONDS_OF_LOAD s (board of $SCORES)"
+  "${drive[@]}" dotnet "$bench_dll" load "http://127.0.0.1:$SERVER_PORT" total-score "$RATE" "$SECONDS_OF_LOAD"
+fi
 
-if [ -n "${BENCH_POSTGRES:-}" ]; then
+if [ -n "${BENCH_POSTGRES:-}" ] && { step 1 || step 3; }; then
   pg_schema="beatspire_bench_$$"
   dotnet "$bench_dll" schema create "$BENCH_POSTGRES" "$pg_schema"
   pg_cs="$BENCH_POSTGRES;Search Path=$pg_schema"

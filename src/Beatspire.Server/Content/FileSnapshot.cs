@@ -9,9 +9,10 @@ namespace Beatspire.Server.Content;
 /// </summary>
 public sealed class FileSnapshot
 {
-    public FileSnapshot(byte[] bytes, string contentType, DateTime writeTimeUtc, EntityTagHeaderValue etag)
+    public FileSnapshot(byte[] bytes, string contentType, DateTime writeTimeUtc, EntityTagHeaderValue etag, SendableFile? sendable = null)
     {
         Bytes = bytes;
+        Sendable = sendable;
         WriteTimeUtc = writeTimeUtc;
         ETag = etag;
         ContentType = contentType;
@@ -20,6 +21,9 @@ public sealed class FileSnapshot
     }
 
     public byte[] Bytes { get; }
+
+    /// <summary>The file the bytes were read from, for the kernel to send; null for a small file or where that is not done.</summary>
+    public SendableFile? Sendable { get; }
 
     public DateTime WriteTimeUtc { get; }
 

@@ -43,10 +43,18 @@ public static class ServerApp
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(settings.RequestHeadersTimeoutSeconds);
             kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(settings.MinRequestBodyBytesPerSecond, TimeSpan.FromSeconds(5));
             kestrel.AddServerHeader = false;
+            // Every socket connection can have a held song's body sent by the kernel rather than copied through the heap.
+            kestrel.ConfigureEndpointDefaults(listen => listen.Use(HeldBodyConnection.Middleware));
         });
-        // A request runs on the socket thread that read it instead of being handed to the thread pool and back: half the
-        // cost of a small file. Nothing on a request blocks that thread (SQLite, whose calls do, moves to the pool first).
-        builder.WebHost.UseSockets(sockets => sockets.UnsafePreferInlineScheduling = true);
+        builder.WebHost.UseSockets(sockets =>
+        {
+            // A request runs on the socket thread that read it instead of being handed to the thread pool and back: half the
+            // cost of a small file. Nothing on a request blocks that thread (SQLite, whose calls do, moves to the pool first).
+            sockets.UnsafePreferInlineScheduling = true;
+            // A flush returns once the socket has taken every byte (the kernel's own buffer still holds plenty), so that
+            // a body the kernel sends from a file goes out after the headers and never beside an earlier answer's tail.
+            sockets.MaxWriteBufferSize = 2;
+        });
         // Hosting starts an activity and a log scope for every request while its category logs at any level; it only
         // ever writes the per-request lines we do not want, so it is off.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
