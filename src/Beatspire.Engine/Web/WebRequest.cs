@@ -27,6 +27,9 @@ public sealed class WebRequest : YieldInstruction, IDisposable
     readonly List<(string name, string value)> headers = new();
     string? jsonBody;
     Task<(WebResult, long, byte[]?, string?)>? task;
+    // The host's count of network waits this request is in, and whether it has been counted off.
+    WebActivity? activity;
+    int ended;
     bool finished;
     long received;
     long expected = -1;
@@ -88,12 +91,15 @@ public sealed class WebRequest : YieldInstruction, IDisposable
         if (task is not null) return this;
         var settings = Settings;
         // Only the network counts as a wait: a file is read in the time it takes.
-        var activity = Host.HasCurrent && IsNetworkAddress(url) ? Host.Current.Web : null;
+        activity = Host.HasCurrent && IsNetworkAddress(url) ? Host.Current.Web : null;
         activity?.Begin();
         task = Task.Run(() => Transfer(settings, cts.Token));
-        activity?.EndWhenDone(task);
+        activity?.EndWhenDone(task, FirstEnd);
         return this;
     }
+
+    // The host's count of requests out on the network drops once, by whichever sees the transfer end first.
+    bool FirstEnd() => Interlocked.Exchange(ref ended, 1) == 0;
 
     static bool IsNetworkAddress(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
@@ -106,6 +112,7 @@ public sealed class WebRequest : YieldInstruction, IDisposable
         if (finished) return true;
         if (task is null || !task.IsCompleted) return false;
         finished = true;
+        if (activity is not null && FirstEnd()) activity.End();
         var (r, code, body, err) = task.Result;
         responseCode = code;
         data = body;
