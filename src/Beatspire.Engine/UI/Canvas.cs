@@ -46,7 +46,6 @@ public sealed class Canvas : Behaviour
         set => manualScale = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A canvas scale is a positive number.");
     }
 
-    /// <summary>The canvas's size in canvas units (the playfield divided by the scale).</summary>
     CanvasScaler? Scaler()
     {
         var go = gameObject;
@@ -58,6 +57,7 @@ public sealed class Canvas : Behaviour
         return scaler;
     }
 
+    /// <summary>The canvas's size in canvas units (the playfield divided by the scale).</summary>
     public Vector2 size
     {
         get

@@ -20,15 +20,7 @@ public sealed class WebActivity
         lock (gate) pending++;
     }
 
-    // Counted off once the task has completed, so a routine that polls after the wake-up finds it done; the
-    // request also counts itself off when a poll finds it done first, so nobody sees it done and still pending.
-    internal void EndWhenDone(Task transfer, Func<bool> firstEnd) =>
-        transfer.ContinueWith(static (_, state) =>
-        {
-            var (activity, first) = ((WebActivity, Func<bool>))state!;
-            if (first()) activity.End();
-        }, (this, firstEnd), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
-
+    /// <summary>One request less on the network; each request calls it once (see WebRequest.CountOff).</summary>
     internal void End()
     {
         lock (gate)

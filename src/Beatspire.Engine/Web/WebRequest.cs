@@ -94,12 +94,19 @@ public sealed class WebRequest : YieldInstruction, IDisposable
         activity = Host.HasCurrent && IsNetworkAddress(url) ? Host.Current.Web : null;
         activity?.Begin();
         task = Task.Run(() => Transfer(settings, cts.Token));
-        activity?.EndWhenDone(task, FirstEnd);
+        // Counted off once the task has completed, so a routine that polls after the wake-up finds it done.
+        if (activity is not null)
+            task.ContinueWith(static (_, request) => ((WebRequest)request!).CountOff(), this, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return this;
     }
 
-    // The host's count of requests out on the network drops once, by whichever sees the transfer end first.
-    bool FirstEnd() => Interlocked.Exchange(ref ended, 1) == 0;
+    // The host's count of requests out on the network drops once: in the task's continuation, or when a poll finds the
+    // transfer ended first (the task is complete a moment before its continuation runs), so nobody sees a request
+    // done and still pending.
+    void CountOff()
+    {
+        if (activity is not null && Interlocked.Exchange(ref ended, 1) == 0) activity.End();
+    }
 
     static bool IsNetworkAddress(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
@@ -112,7 +119,7 @@ public sealed class WebRequest : YieldInstruction, IDisposable
         if (finished) return true;
         if (task is null || !task.IsCompleted) return false;
         finished = true;
-        if (activity is not null && FirstEnd()) activity.End();
+        CountOff();
         var (r, code, body, err) = task.Result;
         responseCode = code;
         data = body;

@@ -49,26 +49,19 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
         var change = old is null
             ? $"INSERT INTO scores (board, player_id, score, tiebreak, achieved_at) VALUES (@b, @p, @s, {tiebreak}, @now) ON CONFLICT (board, player_id) DO NOTHING"
             : $"UPDATE scores SET score = @s, tiebreak = {tiebreak}, achieved_at = @now WHERE board = @b AND player_id = @p AND score = @os AND tiebreak = @ot";
-        var changes = RankTree.Changes(old?.Score, score);
-        var nodes = new StringBuilder("INSERT INTO rank_nodes (board, level, prefix, n) SELECT column1, column2, column3, column4 FROM (VALUES ");
-        var parameters = new List<(string, object?)>
-        {
+        var (nodes, nodeParameters) = NodeChanges(board, RankTree.Changes(old?.Score, score),
+            $"EXISTS (SELECT 1 FROM scores WHERE board = @b AND player_id = @p AND tiebreak = {tiebreak})");
+        (string, object?)[] row =
+        [
             ("@b", board), ("@p", playerId), ("@s", score), ("@now", clock.GetUtcNow().ToUnixTimeMilliseconds()),
             ("@os", old?.Score ?? 0L), ("@ot", old?.Tiebreak ?? 0L),
-        };
-        for (var i = 0; i < changes.Count; i++)
-        {
-            nodes.Append(i == 0 ? "" : ", ").Append($"(@b, @nl{i}, @np{i}, @nd{i})");
-            parameters.AddRange([($"@nl{i}", (long)changes[i].Level), ($"@np{i}", changes[i].Prefix), ($"@nd{i}", changes[i].Delta)]);
-        }
-        nodes.Append($") AS v WHERE EXISTS (SELECT 1 FROM scores WHERE board = @b AND player_id = @p AND tiebreak = {tiebreak})")
-            .Append(" ON CONFLICT (board, level, prefix) DO UPDATE SET n = rank_nodes.n + excluded.n RETURNING n");
-        var sql = db.NextValueSql("score_seq") + ";\n" + change + ";\n" + nodes;
+        ];
+        var sql = db.NextValueSql("score_seq") + ";\n" + change + ";\n" + nodes + " RETURNING n";
         return db.WriteOneCommandAsync(async (c, t) =>
         {
             // The counter gives one row and each changed count one more; the answer comes once the command has ended, its commit too.
             var rows = 0;
-            await using (var command = Sql.Command(c, t, sql, [.. parameters]))
+            await using (var command = Sql.Command(c, t, sql, Merge(row, nodeParameters)))
             await using (var reader = await command.ExecuteReaderAsync(cancel))
             {
                 do
@@ -311,10 +304,12 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     private static async Task<long> RankAsync(DbConnection c, DbTransaction? t, string board, long score, long tiebreak, CancellationToken cancel) =>
         1 + await Sql.ScalarLongAsync(c, t, RankTree.CountAboveSql, cancel, RankTree.RankParameters(board, score, tiebreak));
 
-    // One upsert of every changed count; its names differ from the rank query's, so both can share a command.
-    private static (string Sql, (string, object?)[] Parameters) NodeChanges(string board, List<(int Level, long Prefix, long Delta)> changes)
+    // One upsert of every changed count, made only where the condition holds when one is given; its names differ
+    // from the rank query's, so both can share a command.
+    private static (string Sql, (string, object?)[] Parameters) NodeChanges(string board, List<(int Level, long Prefix, long Delta)> changes, string? onlyWhere = null)
     {
-        var sql = new StringBuilder("INSERT INTO rank_nodes (board, level, prefix, n) VALUES ");
+        var sql = new StringBuilder("INSERT INTO rank_nodes (board, level, prefix, n) ");
+        sql.Append(onlyWhere is null ? "VALUES " : "SELECT column1, column2, column3, column4 FROM (VALUES ");
         var parameters = new List<(string, object?)> { ("@b", board) };
         for (var i = 0; i < changes.Count; i++)
         {
@@ -323,6 +318,8 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
             parameters.Add(($"@np{i}", changes[i].Prefix));
             parameters.Add(($"@nd{i}", changes[i].Delta));
         }
+        if (onlyWhere is not null)
+            sql.Append(") AS v WHERE ").Append(onlyWhere);
         sql.Append(" ON CONFLICT (board, level, prefix) DO UPDATE SET n = rank_nodes.n + excluded.n");
         return (sql.ToString(), [.. parameters]);
     }

@@ -74,8 +74,7 @@ public sealed class PostgresDatabase(string connectionString) : Database
                 await transaction.CommitAsync(cancel);
                 return result;
             }
-            // Deadlock or serialization failure between processes: the whole transaction is safe to run again.
-            catch (PostgresException e) when (attempt < 5 && e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)
+            catch (PostgresException e) when (SafeToRunAgain(e, attempt))
             {
                 await transaction.RollbackAsync(CancellationToken.None);
             }
@@ -91,12 +90,16 @@ public sealed class PostgresDatabase(string connectionString) : Database
             {
                 return await work(connection, null);
             }
-            // As in a transaction of several commands: the implicit one was undone whole and is safe to run again.
-            catch (PostgresException e) when (attempt < 5 && e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)
+            // The command's implicit transaction was undone whole, as a transaction of several commands is.
+            catch (PostgresException e) when (SafeToRunAgain(e, attempt))
             {
             }
         }
     }
+
+    // Deadlock or serialization failure between processes: the whole transaction is safe to run again, a few times.
+    private static bool SafeToRunAgain(PostgresException e, int attempt) =>
+        attempt < 5 && e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure;
 
     public override Task TakeTurnAsync(DbConnection connection, DbTransaction transaction, long turn, CancellationToken cancel) =>
         Sql.ExecuteAsync(connection, transaction, "SELECT pg_advisory_xact_lock(@turn)", cancel, ("@turn", turn));
