@@ -91,8 +91,8 @@ public static class SongAnalyser
         var beats = pulseFrames.Select(f => f / frameRate).ToList();
         BeatTempo.Snap(beats, onsets);
         // The tracked pulse may be a subdivision of the beat a listener counts (a song moving in eighths), or a
-        // figure of three notes running across it:
-        // the tempo shown counts that beat, while the pulse stays the finer grid the tracker holds.
+        // figure of three notes running across it: the tempo shown counts that beat, while the pulse stays the
+        // finer grid the tracker holds.
         double pulseBpm = BeatTempo.Bpm(beats);
         double bpm = pulseBpm / MetricalLevel.PulsesPerBeat(pulse, bass.Flux, pulseFrames, pulseBpm);
         progress?.Report(0.95);

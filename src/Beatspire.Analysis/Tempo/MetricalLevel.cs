@@ -25,7 +25,8 @@ internal static class MetricalLevel
 
     /// <summary>
     /// Pulses fall in threes when the accent of one in three stands out more than twice as far as that of one in
-    /// two, and by more than this (a plain click's phases differ by about a hundredth).
+    /// two, and by more than this (a plain click's phases differ by about a hundredth); the thirds of a pulse fall
+    /// in fours when their accent in four passes that in three by more than this.
     /// </summary>
     private const double TripleFloor = 0.03;
 
@@ -50,7 +51,7 @@ internal static class MetricalLevel
     {
         if (pulseFrames.Count < 16 || !(pulseBpm > 0)) return 1;
         var (filled, inThrees, inFours) = Thirds(o, pulseFrames);
-        if (filled > ThirdsFilled && inFours > inThrees) return 4.0 / 3;
+        if (filled > ThirdsFilled && inFours - inThrees > TripleFloor) return 4.0 / 3;
         return Choose(pulseBpm, Measure(o, pulseFrames), Measure(bass, pulseFrames));
     }
 
