@@ -56,12 +56,13 @@ public static class SongAnalyser
         double frameRate = (double)sampleRate / frames.Hop;
         var strength = new OnsetStrength(frames.Count, frames.Bins, frameRate, sampleRate, frames.Size, Rms(mono) * WhiteningFloor);
         var timbre = new TimbreBlocks(frames.Count, frames.Bins, frameRate, sampleRate, frames.Size);
+        var bass = new LowBandFlux(frames.Count, frameRate, sampleRate, frames.Size, Rms(mono) * WhiteningFloor);
         var pitchFrames = new WindowedFrames(mono, sampleRate, PitchFrameSeconds, PitchHopSeconds);
         double pitchRate = (double)sampleRate / pitchFrames.Hop;
         var pitch = new PitchFlux(pitchFrames.Count, pitchFrames.Bins, pitchRate, sampleRate, pitchFrames.Size, Rms(mono));
         // The two passes each feed their measures on one thread: side by side they share the machine's cores.
         var pitchPass = Task.Run(() => MagnitudePass.Run(pitchFrames, pitch.Add, null, 0, 0, cancel), cancel);
-        MagnitudePass.Run(frames, (f, m) => { strength.Add(f, m); timbre.Add(f, m); }, progress, 0, 0.8, cancel);
+        MagnitudePass.Run(frames, (f, m) => { strength.Add(f, m); timbre.Add(f, m); bass.Add(f, m); }, progress, 0, 0.8, cancel);
         pitchPass.GetAwaiter().GetResult();
         progress?.Report(0.8);
 
@@ -89,10 +90,11 @@ public static class SongAnalyser
         var pulseFrames = BeatTracker.Track(pulse, tempo, cancel);
         var beats = pulseFrames.Select(f => f / frameRate).ToList();
         BeatTempo.Snap(beats, onsets);
-        // The tracked pulse may be a subdivision of the beat a listener counts (a song moving in eighths):
-        // the tempo shown counts that beat, while the pulse stays the finer grid the tracker holds.
+        // The tracked pulse may be a subdivision of the beat a listener counts (a song moving in eighths), or a
+        // figure of three notes running across it: the tempo shown counts that beat, while the pulse stays the
+        // finer grid the tracker holds.
         double pulseBpm = BeatTempo.Bpm(beats);
-        double bpm = pulseBpm / MetricalLevel.PulsesPerBeat(pulse, pulseFrames, pulseBpm);
+        double bpm = pulseBpm / MetricalLevel.PulsesPerBeat(pulse, bass.Flux, pulseFrames, pulseBpm);
         progress?.Report(0.95);
 
         var sections = SectionFinder.Find(timbre.Finish(), duration).Select(s => Nearest(notes, s)).Distinct().ToList();

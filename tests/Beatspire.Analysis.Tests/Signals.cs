@@ -37,6 +37,13 @@ internal static class Signals
         }
     }
 
+    /// <summary>A snare-like hit: 80 ms of noise from <paramref name="start"/>, dying away over 30 ms.</summary>
+    public static void AddBurst(float[] x, int start, double level, Random random, int rate = Rate)
+    {
+        for (int i = 0; i < rate * 8 / 100 && start + i < x.Length; i++)
+            x[start + i] += (float)(level * Math.Exp(-(double)i / rate / 0.03) * (random.NextDouble() * 2 - 1));
+    }
+
     /// <summary>
     /// A legato line at <paramref name="times"/>: each note swells in over <paramref name="swellSeconds"/> while
     /// the one before fades by as much, so the level never rises where a note changes, and every note wavers

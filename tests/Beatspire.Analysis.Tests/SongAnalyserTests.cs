@@ -57,6 +57,28 @@ public class SongAnalyserTests
         Assert.InRange(song.BeatSeconds.Count, plucks.Count - 2, plucks.Count + 1);
     }
 
+    // A drum kit over plucks at `pulse` a minute: a kick (a low note) and a snare (a burst of noise, louder than
+    // anything else) on the pulses of `pattern`, one letter a pulse, repeating. A snare between the kicks is a
+    // backbeat and every pulse a beat; a snare with the kick on every other eighth still counts the quarter.
+    [Theory]
+    [InlineData(150, "KS", 150)]
+    [InlineData(200, "K.S.", 100)]
+    public void A_snare_off_the_kick_is_a_backbeat_not_the_start_of_a_grouping(double pulse, string pattern, double bpm)
+    {
+        var plucks = Signals.Beats(pulse, 0.5, 40);
+        var x = Signals.Plucks(plucks, 41, level: 0.3);
+        var random = new Random(5);
+        for (int i = 0; i < plucks.Count; i++)
+        {
+            int at = (int)Math.Round(plucks[i] * Signals.Rate);
+            if (pattern[i % pattern.Length] == 'K') Signals.AddPluck(x, at, 70, 0.6, random);
+            if (pattern[i % pattern.Length] == 'S') Signals.AddBurst(x, at, 0.9, random);
+        }
+        var song = Chart(x);
+
+        Assert.InRange(song.Bpm, bpm * 0.99, bpm * 1.01);
+    }
+
     [Theory]
     [InlineData(22050)]
     [InlineData(48000)]
