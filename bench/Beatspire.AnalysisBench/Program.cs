@@ -4,7 +4,7 @@ using Beatspire.Analysis;
 using Beatspire.AnalysisBench;
 
 // Accuracy of the song analysis against the shipped songs' sources, and its speed.
-//   dotnet run --project bench/Beatspire.AnalysisBench -c Release [-- --songs 0-9] [--no-speed] [--no-accuracy] [--no-renders] [--tempo-spread] [--detail]
+//   dotnet run --project bench/Beatspire.AnalysisBench -c Release [-- --songs 0-9] [--no-speed] [--no-accuracy] [--no-renders] [--tempo-spread] [--detail] [--onset-detail]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 string root = ShippedSongs.FindRoot();
@@ -48,6 +48,7 @@ if (accuracy)
             if (new[] { 0.5, 1, 2, 1.5, 2.0 / 3 }.Any(r => Math.Abs(found.Bpm / (truth * r) - 1) <= 0.01)) octaveOk++;
         }
         if (args.Contains("--detail")) Detail(GroundTruth.Notes(song), found.NoteSeconds, song.BeatSeconds);
+        if (args.Contains("--onset-detail")) OnsetDetail.Print(audio.Mono, audio.Rate, GroundTruth.Notes(song));
         Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} {beatText,6} {found.Bpm,7:F1} {off} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}  {Times(found.SectionSeconds)} / {Times(song.Separators.Select(b => b * song.BeatSeconds))}");
     }
     var all = NoteScore.Sum(scores);
@@ -98,6 +99,7 @@ if (renders && OwnRenders.Load() is { } studio)
         var score = NoteScore.Compare(truth, found.NoteSeconds);
         scores.Add(score);
         if (args.Contains("--detail")) Detail(truth, found.NoteSeconds, 60.0 / tempo);
+        if (args.Contains("--onset-detail")) OnsetDetail.Print(mono, 44100, truth);
         string off = steady && beat is { } notated ? $"{(found.Bpm / notated - 1) * 100,6:F1}" : $"{"-",6}";
         if (steady && beat is { } renderBeat)
         {

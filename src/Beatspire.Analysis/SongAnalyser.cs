@@ -13,13 +13,13 @@ public static class SongAnalyser
     /// <summary>Longer files are refused (a two-hour mix is not a song to chart).</summary>
     public const double MaxSeconds = 20 * 60;
 
-    private const double FrameSeconds = 0.023, HopSeconds = 0.005;
+    internal const double FrameSeconds = 0.023, HopSeconds = 0.005;
 
     /// <summary>
     /// Twice as long for the pitch measure (semitones apart from about 370 Hz up, the range tunes are in), and
     /// half as often: a swelling note's start is not known to 5 ms anyway.
     /// </summary>
-    private const double PitchFrameSeconds = 0.046, PitchHopSeconds = 0.010;
+    internal const double PitchFrameSeconds = 0.046, PitchHopSeconds = 0.010;
 
     /// <summary>Under this level (-60 dB under full scale) for every second of it, a song is silence.</summary>
     private const double SilentRms = 1e-3;
@@ -28,13 +28,13 @@ public static class SongAnalyser
     /// Spectral bins quieter than this share of the song's RMS level are not whitened up to full strength:
     /// enough to bring out a soft accompaniment note, not the hiss between notes.
     /// </summary>
-    private const double WhiteningFloor = 0.003;
+    internal const double WhiteningFloor = 0.003;
 
     /// <summary>
     /// An attack whose energy rises less than this many times over the 10 ms before it has no click or hammer of
     /// its own (a bowed or blown note swelling in under others): its time is where the flux crested.
     /// </summary>
-    private const double SoftJump = 1.5;
+    internal const double SoftJump = 1.5;
 
     /// <summary>Below this periodicity of its onsets a song has no beat a player could follow.</summary>
     public const double MinClarity = 0.12;

@@ -13,8 +13,8 @@ namespace Beatspire.Analysis.Onsets;
 /// </summary>
 internal static class PitchOnsets
 {
-    private const double Threshold = 1.0;
-    private const double AroundSeconds = 0.09;
+    internal const double Threshold = 1.0;
+    internal const double AroundSeconds = 0.09;
     private const double SameNoteSeconds = 0.050;
     private const double SettleSeconds = 0.150;
 
