@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Beatspire.Engine;
 
 /// <summary>
@@ -86,7 +88,11 @@ public sealed class Host : IDisposable
     public Action<Host>? Render { get; set; }
 
     float fixedAccumulator;
-    readonly Dictionary<Type, object> launchState = new();
+    // Indexed by LaunchSlot<T>.Index; grown when a type numbered after it was made is first asked for.
+    object?[] launchState = new object?[8];
+    static int launchSlotCount;
+
+    internal static int NextLaunchSlot() => Interlocked.Increment(ref launchSlotCount) - 1;
 
     /// <summary>
     /// State that lives as long as this host (one launch), one instance per type: the event channels and the
@@ -94,14 +100,29 @@ public sealed class Host : IDisposable
     /// </summary>
     public T LaunchState<T>(Func<T> create) where T : class
     {
-        if (launchState.TryGetValue(typeof(T), out var v)) return (T)v;
+        int i = LaunchSlot<T>.Index;
+        var slots = launchState;
+        // Only a T is ever stored at its index.
+        if ((uint)i < (uint)slots.Length && slots[i] is { } v) return Unsafe.As<T>(v);
         var made = create();
-        launchState[typeof(T)] = made;
+        // create may itself have asked for other launch state and grown the array.
+        if (i >= launchState.Length) Array.Resize(ref launchState, Math.Max(i + 1, launchState.Length * 2));
+        launchState[i] = made;
         return made;
     }
 
     /// <summary>Forgets a launch-long instance (the next use builds a new one).</summary>
-    public void ForgetLaunchState<T>() where T : class => launchState.Remove(typeof(T));
+    public void ForgetLaunchState<T>() where T : class
+    {
+        int i = LaunchSlot<T>.Index;
+        if (i < launchState.Length) launchState[i] = null;
+    }
+
+    bool HasLaunchState<T>() where T : class
+    {
+        int i = LaunchSlot<T>.Index;
+        return i < launchState.Length && launchState[i] is not null;
+    }
 
     /// <summary>Makes this host the current one for the calling thread (drivers on their own thread).</summary>
     public void MakeCurrent()
@@ -163,7 +184,7 @@ public sealed class Host : IDisposable
     // With every scene gone, a handler still subscribed belongs to something that forgot to unsubscribe it.
     void ReportLeftoverHandlers()
     {
-        if (!launchState.ContainsKey(typeof(EventChannels))) return;
+        if (!HasLaunchState<EventChannels>()) return;
         var left = EventChannels.Of(this).Subscribed();
         if (left.Count > 0) Log.Warning("Handlers still subscribed when the game ended: " + string.Join(", ", left));
     }

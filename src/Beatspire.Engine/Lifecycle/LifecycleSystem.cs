@@ -86,8 +86,13 @@ public sealed class LifecycleSystem
         {
             // This object did not change, but a child moved here may still need waking.
             if (now) ActivateNewComponents(go);
-            foreach (var child in go.transform.children.ToArray())
-                if (child.gameObject.activeInHierarchyFlag != (now && child.gameObject.activeSelfFlag)) Apply(child.gameObject, now);
+            // The children are copied only when one of them must change: a hook may reorder the list.
+            var kids = go.transform.children;
+            int first = 0;
+            while (first < kids.Count && !NeedsApply(kids[first].gameObject, now)) first++;
+            if (first == kids.Count) return;
+            foreach (var child in kids.ToArray().AsSpan(first))
+                if (NeedsApply(child.gameObject, now)) Apply(child.gameObject, now);
             return;
         }
         go.activeInHierarchyFlag = now;
@@ -109,6 +114,8 @@ public sealed class LifecycleSystem
         var children = go.transform.children;
         for (int i = 0; i < children.Count; i++) Apply(children[i].gameObject, go.activeInHierarchyFlag);
     }
+
+    static bool NeedsApply(GameObject child, bool parentActive) => child.activeInHierarchyFlag != (parentActive && child.activeSelfFlag);
 
     void ActivateNewComponents(GameObject go)
     {

@@ -9,5 +9,5 @@ public static class Physics
         Host.Current.Physics.Raycast(origin, direction, out hit, maxDistance, layerMask);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity) =>
-        Host.Current.Physics.Raycast(origin, direction, out _, maxDistance);
+        Host.Current.Physics.RaycastAny(origin, direction, maxDistance);
 }

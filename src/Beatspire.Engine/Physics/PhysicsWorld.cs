@@ -30,7 +30,17 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The nearest live, non-trigger collider along the ray within <paramref name="maxDistance"/>.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0) =>
+        Cast(origin, direction, out hit, maxDistance, layerMask, nearest: true);
+
+    /// <summary>
+    /// Whether the ray meets any live, non-trigger collider within <paramref name="maxDistance"/>: the answer of
+    /// <see cref="Raycast"/> without looking past the first collider met for a nearer one.
+    /// </summary>
+    public bool RaycastAny(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = ~0) =>
+        Cast(origin, direction, out _, maxDistance, layerMask, nearest: false);
+
+    bool Cast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool nearest)
     {
         hit = default;
         if (direction.LengthSquared() < 1e-12f) return false;
@@ -44,6 +54,7 @@ public sealed class PhysicsWorld
             if (c.isTrigger || !c.IsLiveCollider || (layerMask & (1 << c.gameObject.layer)) == 0) continue;
             var t = c.Raycast(origin, dir, MathF.Min(maxDistance, best), out var normal);
             if (t is null || t.Value > best) continue;
+            if (!nearest) return true;
             best = t.Value;
             bestCollider = c;
             bestNormal = normal;

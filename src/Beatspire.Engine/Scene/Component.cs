@@ -6,7 +6,12 @@ public abstract class Component : EngineObject
     GameObject? owner;
     internal bool plainActive;
 
-    public GameObject gameObject => owner ?? throw new InvalidOperationException("Component is not attached.");
+    // The throw lives in a method of its own so that this getter, read everywhere, stays small enough to inline.
+    public GameObject gameObject => owner ?? NotAttached();
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static GameObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
 
     public Transform transform => gameObject.transform;
 

@@ -17,10 +17,15 @@ public class Transform : Component
     bool worldDirty = true;
     Matrix4x4 localToWorld;
     Quaternion worldRot;
+    // The world rotation is made on the first ask after each change: most recomputed transforms are asked only
+    // for their matrix or their position.
+    bool rotationFresh;
     // The inverse, made on the first ask after each change: colliders and parents turn world points into
     // local ones many times a frame.
     bool inverseFresh;
     Matrix4x4 worldToLocal;
+    // Counts the recomputations of the world matrix, so that what is derived from it can be kept until it changes.
+    int worldVersion;
 
     public Transform? parent
     {
@@ -74,7 +79,12 @@ public class Transform : Component
 
     public Quaternion rotation
     {
-        get { Refresh(); return worldRot; }
+        get
+        {
+            Refresh();
+            if (!rotationFresh) ComputeRotation();
+            return worldRot;
+        }
         set => localRotation = parentTransform is null
             ? value
             : Quaternion.Inverse(parentTransform.rotation) * value;
@@ -115,6 +125,12 @@ public class Transform : Component
             }
             return worldToLocal;
         }
+    }
+
+    /// <summary>Changes whenever <see cref="localToWorldMatrix"/> is recomputed (read it after the matrix, or alone).</summary>
+    internal int WorldVersion
+    {
+        get { Refresh(); return worldVersion; }
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
@@ -249,6 +265,8 @@ public class Transform : Component
     /// <summary>Removes the link to the parent without touching scene bookkeeping (used when a whole subtree dies).</summary>
     internal void DetachFromParentForDestroy()
     {
+        // Its cached world pose stays what it was under the parent, the rotation included.
+        if (!worldDirty && !rotationFresh) ComputeRotation();
         parentTransform?.children.Remove(this);
         parentTransform = null;
     }
@@ -288,18 +306,18 @@ public class Transform : Component
         local.M21 *= localScl.Y; local.M22 *= localScl.Y; local.M23 *= localScl.Y;
         local.M31 *= localScl.Z; local.M32 *= localScl.Z; local.M33 *= localScl.Z;
         local.Translation = localPos;
-        if (parentTransform is null)
-        {
-            localToWorld = local;
-            worldRot = localRot;
-        }
-        else
-        {
-            localToWorld = local * parentTransform.localToWorldMatrix;
-            worldRot = Quaternion.Normalize(parentTransform.rotation * localRot);
-        }
+        localToWorld = parentTransform is null ? local : local * parentTransform.localToWorldMatrix;
         worldDirty = false;
         inverseFresh = false;
+        rotationFresh = false;
+        worldVersion++;
+    }
+
+    void ComputeRotation()
+    {
+        // The parent is fresh: a change to it would have marked this transform dirty as well.
+        worldRot = parentTransform is null ? localRot : Quaternion.Normalize(parentTransform.rotation * localRot);
+        rotationFresh = true;
     }
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -21,6 +21,12 @@ public sealed class Canvas : Behaviour
     // interface reads the scale for every element it lays out.
     CanvasScaler? scaler;
     int scalerLookedAt = -1;
+    // World to canvas units, kept while the root neither moves nor changes size; the stamp is new (across all
+    // canvases) each time it is made, so an element knows whether its kept place still holds.
+    internal Matrix4x4 rootInverse;
+    internal int rootWorldSeen = -1;
+    internal int rootRectSeen = -1;
+    internal int rootStamp;
 
     /// <summary>Higher draws later (on top) and is hit first.</summary>
     public int sortingOrder
@@ -108,5 +114,8 @@ public sealed class Canvas : Behaviour
         // And its own object's scaler.
         scaler = null;
         scalerLookedAt = -1;
+        rootWorldSeen = -1;
+        rootRectSeen = -1;
+        rootStamp = 0;
     }
 }

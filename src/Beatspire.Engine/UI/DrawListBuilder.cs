@@ -16,8 +16,40 @@ internal static class DrawListBuilder
         // A canvas inside another canvas is drawn as part of the outer one.
         if (root is null || !c.isActiveAndEnabled || root.parent is RectTransform) return;
         root.Resolve();
-        var rootInverse = root.CanvasRootInverse();
-        Walk(c, root, rootInverse, 1f, true, true, default, false);
+        int world = root.WorldVersion;
+        if (c.rootStamp == 0 || world != c.rootWorldSeen || root.version != c.rootRectSeen)
+        {
+            c.rootInverse = root.CanvasRootInverse();
+            c.rootWorldSeen = world;
+            c.rootRectSeen = root.version;
+            c.rootStamp = Interlocked.Increment(ref rootStamps);
+        }
+        Walk(c, root, c.rootInverse, 1f, true, true, default, false);
+    }
+
+    static int rootStamps;
+
+    // An element's place on the canvas, made again only when its world matrix, its rectangle or the canvas's
+    // root changed: most of an interface stands still from one frame to the next.
+    static void Place(Canvas c, RectTransform rt, in Matrix4x4 rootInverse)
+    {
+        int world = rt.WorldVersion;
+        if (world == rt.drawnWorldSeen && rt.version == rt.drawnRectSeen && c.rootStamp == rt.drawnRootSeen) return;
+        var m2 = RectTransform.ToCanvas(rt.localToWorldMatrix, rootInverse);
+        var ex = new Vector2(m2.M11, m2.M12);
+        var ey = new Vector2(m2.M21, m2.M22);
+        float sx = ex.Length(), sy = ey.Length();
+        if (ex.X * ey.Y - ex.Y * ey.X < 0f) sy = -sy;
+        var pivot = m2.Translation;
+        var r = rt.resolvedRect;
+        rt.drawnRotation = sx > 0f ? MathF.Atan2(ex.Y, ex.X) * (180f / MathF.PI) : 0f;
+        rt.drawnPivot = pivot;
+        rt.drawnRect = Rect.MinMax(
+            pivot.X + MathF.Min(r.xMin * sx, r.xMax * sx), pivot.Y + MathF.Min(r.yMin * sy, r.yMax * sy),
+            pivot.X + MathF.Max(r.xMin * sx, r.xMax * sx), pivot.Y + MathF.Max(r.yMin * sy, r.yMax * sy));
+        rt.drawnWorldSeen = world;
+        rt.drawnRectSeen = rt.version;
+        rt.drawnRootSeen = c.rootStamp;
     }
 
     static void Walk(Canvas c, RectTransform rt, in Matrix4x4 rootInverse, float alpha, bool blocks, bool interactable, Rect clip, bool clipped)
@@ -43,18 +75,12 @@ internal static class DrawListBuilder
             }
         }
 
-        rt.Resolve();
-        var m2 = RectTransform.ToCanvas(rt.localToWorldMatrix, rootInverse);
-        var ex = new Vector2(m2.M11, m2.M12);
-        var ey = new Vector2(m2.M21, m2.M22);
-        float sx = ex.Length(), sy = ey.Length();
-        if (ex.X * ey.Y - ex.Y * ey.X < 0f) sy = -sy;
-        float rotation = sx > 0f ? MathF.Atan2(ex.Y, ex.X) * (180f / MathF.PI) : 0f;
-        var pivot = m2.Translation;
-        var r = rt.rect;
-        var drawn = Rect.MinMax(
-            pivot.X + MathF.Min(r.xMin * sx, r.xMax * sx), pivot.Y + MathF.Min(r.yMin * sy, r.yMax * sy),
-            pivot.X + MathF.Max(r.xMin * sx, r.xMax * sx), pivot.Y + MathF.Max(r.yMin * sy, r.yMax * sy));
+        // The caller resolved this element against its (already resolved) parent.
+        Place(c, rt, rootInverse);
+        var r = rt.resolvedRect;
+        var drawn = rt.drawnRect;
+        var pivot = rt.drawnPivot;
+        float rotation = rt.drawnRotation;
 
         for (int i = 0; i < comps.Count; i++)
         {
@@ -64,7 +90,7 @@ internal static class DrawListBuilder
             color = color.WithAlpha(color.a * alpha);
             if (mask is not null && !mask.showMaskGraphic) color = color.WithAlpha(0f);
             var rect = gr is Image img ? img.Fit(drawn) : drawn;
-            if (gr is Text t) t.EnsureLayout();
+            if (gr is Text t) t.EnsureLayout(r.size);
             c.items.Add(new UIDrawItem(gr, rect, pivot, rotation, color, clip, clipped, gr.raycastTarget && blocks && interactable));
         }
 
@@ -79,6 +105,7 @@ internal static class DrawListBuilder
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i] is not RectTransform child || !child.gameObject.activeInHierarchy) continue;
+            child.ResolveUnder(rt);
             Walk(c, child, rootInverse, alpha, blocks, interactable, clip, clipped);
         }
     }

@@ -38,6 +38,15 @@ public sealed class RectTransform : Transform
     /// <summary>Bumped whenever the rectangle (relative to the pivot) changes; children compare it.</summary>
     internal int version;
 
+    // What the draw list's walk last made of this element's place on its canvas, and what it was made from:
+    // the world matrix's version, the rectangle's version and the canvas root's (see Canvas.RootInverse).
+    internal int drawnWorldSeen = -1;
+    internal int drawnRectSeen = -1;
+    internal int drawnRootSeen = -1;
+    internal Rect drawnRect;
+    internal Vector2 drawnPivot;
+    internal float drawnRotation;
+
     /// <summary>Set while a canvas sits on this object: the rectangle is then the whole canvas.</summary>
     internal Canvas? drivingCanvas;
 
@@ -77,6 +86,9 @@ public sealed class RectTransform : Transform
     {
         get { Resolve(); return localRect; }
     }
+
+    /// <summary>The rectangle as the last resolve left it, for a walk that has just resolved this element.</summary>
+    internal Rect resolvedRect => localRect;
 
     public float width => rect.width;
     public float height => rect.height;
@@ -250,11 +262,22 @@ public sealed class RectTransform : Transform
     internal void Resolve()
     {
         var p = parent as RectTransform;
+        p?.Resolve();
+        ResolveUnder(p);
+    }
+
+    /// <summary>
+    /// <see cref="Resolve"/> for an element whose parent <paramref name="p"/> (its parent as a rectangle, or
+    /// null) is already up to date: the draw list's walk resolves each parent just before its children, so
+    /// the climb back to the canvas's root for every element is left out.
+    /// </summary>
+    internal void ResolveUnder(RectTransform? p)
+    {
         int pv = 0;
         Rect parentRect = default;
         if (p is not null)
         {
-            parentRect = p.rect;
+            parentRect = p.localRect;
             pv = p.version;
         }
         Vector2 canvasSize = default;

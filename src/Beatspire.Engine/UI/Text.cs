@@ -272,7 +272,12 @@ public class Text : Graphic
     internal void EnsureLayout()
     {
         var rt = rectTransform;
-        var sz = rt is null ? Vector2.Zero : rt.rect.size;
+        EnsureLayout(rt is null ? Vector2.Zero : rt.rect.size);
+    }
+
+    /// <summary>Lays the lines out for a rectangle of <paramref name="sz"/> that the caller has just resolved.</summary>
+    internal void EnsureLayout(Vector2 sz)
+    {
         var m = Measurer;
         if (layoutVersion == Version && sz == layoutSize && ReferenceEquals(m, layoutMeasurer)) return;
         layoutVersion = Version;

@@ -37,6 +37,14 @@ public class CubePlatform : MonoBehaviorHelper
     Subscription? busCollide;
     TrackListeners? listeners;
 
+    // The trigger of each placed object, found when it was placed: whether the object is still this tile's is
+    // asked for all three every frame the tile moves.
+    TriggerHelper? pointTrigger, gemTrigger, introTrigger;
+
+    // The turns the placed objects take on the tile, made once.
+    static readonly Quaternion MarkerTurn = Rotation.Euler(new Vector3(0f, 0f, 45f));
+    static readonly Quaternion GemTurn = Rotation.Euler(new Vector3(-90f, 0f, 0f));
+
     protected override void Awake()
     {
         localPositionDefault = transform.localPosition;
@@ -157,7 +165,7 @@ public class CubePlatform : MonoBehaviorHelper
     {
         var p = AnchorPosition;
         point = objectPooling?.Spawn("PointPrefab", new Vector3(p.X, p.Y, RowZ - 1f), transform.rotation);
-        var trigger = Claim(point);
+        var trigger = pointTrigger = Claim(point);
         if (trigger is PointTrigger marker) marker.row = transform.parent?.parent?.GetComponent<PlatformParent>();
         return point;
     }
@@ -166,7 +174,7 @@ public class CubePlatform : MonoBehaviorHelper
     {
         var p = AnchorPosition;
         gemObj = objectPooling?.Spawn("GemPrefab", new Vector3(p.X, p.Y, RowZ), transform.rotation);
-        Claim(gemObj);
+        gemTrigger = Claim(gemObj);
         gemObj?.transform.Rotate(new Vector3(-90f, 0f, 0f));
         return gemObj;
     }
@@ -176,7 +184,7 @@ public class CubePlatform : MonoBehaviorHelper
         var p = AnchorPosition;
         gameIntro = objectPooling?.Spawn("GameIntro", new Vector3(p.X, p.Y, RowZ - 0.5f * transform.localScale.Z), transform.rotation);
         if (gameIntro is null) return null;
-        Claim(gameIntro);
+        introTrigger = Claim(gameIntro);
         gameIntro.transform.localRotation = Quaternion.Identity;
         var trigger = gameIntro.GetComponent<GameIntroTrigger>();
         if (trigger is not null) trigger.isLeft = isTurnToLeft;
@@ -193,24 +201,28 @@ public class CubePlatform : MonoBehaviorHelper
     // A remembered object is this tile's only while it is out and was last placed here: the run controller
     // takes markers back to the pool behind the camera without telling the tile, and the pool hands them
     // to other rows, which this tile must neither move nor put away.
-    bool Mine(GameObject? placed) =>
-        placed is not null && placed && placed.activeInHierarchy && placed.GetComponent<TriggerHelper>()?.placedBy == this;
+    bool Mine(GameObject? placed, TriggerHelper? trigger) =>
+        placed is not null && placed && placed.activeInHierarchy && TriggerOf(placed, trigger)?.placedBy == this;
+
+    // The trigger found at placing, while it is still the object's own.
+    static TriggerHelper? TriggerOf(GameObject placed, TriggerHelper? known) =>
+        known is not null && known && ReferenceEquals(known.gameObject, placed) ? known : placed.GetComponent<TriggerHelper>();
 
     public void DisActivatePoint()
     {
-        if (Mine(point)) point!.SetActive(false);
+        if (Mine(point, pointTrigger)) point!.SetActive(false);
         point = null;
     }
 
     public void DisGemPoint()
     {
-        if (Mine(gemObj)) gemObj!.SetActive(false);
+        if (Mine(gemObj, gemTrigger)) gemObj!.SetActive(false);
         gemObj = null;
     }
 
     public void DisGameIntro()
     {
-        if (Mine(gameIntro)) gameIntro!.SetActive(false);
+        if (Mine(gameIntro, introTrigger)) gameIntro!.SetActive(false);
         gameIntro = null;
     }
 
@@ -225,20 +237,20 @@ public class CubePlatform : MonoBehaviorHelper
         var p = AnchorPosition;
         float z = RowZ - transform.localScale.Z;
         var anchorRotation = m_itemPosition is not null ? m_itemPosition.transform.rotation : transform.rotation;
-        if (Mine(point))
+        if (Mine(point, pointTrigger))
         {
             var t = point!.transform;
             t.SetPositionAndRotation(new Vector3(p.X, p.Y, z), anchorRotation);
             var row = transform.parent?.parent;
-            if (row is not null && row.localScale.Z <= 2f) t.Rotate(new Vector3(0f, 0f, 45f));
+            if (row is not null && row.localScale.Z <= 2f) t.localRotation *= MarkerTurn;
         }
-        if (Mine(gemObj))
+        if (Mine(gemObj, gemTrigger))
         {
             var t = gemObj!.transform;
             t.SetPositionAndRotation(new Vector3(p.X, p.Y, z), anchorRotation);
-            t.Rotate(new Vector3(-90f, 0f, 0f));
+            t.localRotation *= GemTurn;
         }
-        if (Mine(gameIntro)) gameIntro!.transform.SetPositionAndRotation(new Vector3(p.X, p.Y, z), transform.rotation);
+        if (Mine(gameIntro, introTrigger)) gameIntro!.transform.SetPositionAndRotation(new Vector3(p.X, p.Y, z), transform.rotation);
     }
 
     /// <summary>The ball's hop reached its lowest point: the tile under it bounces, once per activation.</summary>

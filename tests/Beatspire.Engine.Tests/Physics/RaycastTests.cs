@@ -20,6 +20,7 @@ public sealed class RaycastTests
     [Theory]
     // Boxes 1 unit tall below a ray cast straight down from y = 0; which one is hit within 2 units.
     [InlineData("near far", "box-1")]
+    [InlineData("far near", "box-1")]
     [InlineData("near-disabled far", "box-1.8")]
     [InlineData("near-inactive far", "box-1.8")]
     [InlineData("near-trigger far", "box-1.8")]
@@ -40,6 +41,8 @@ public sealed class RaycastTests
             }
         bool hit = Physics.Raycast(Vector3.Zero, -Vector3.UnitY, out var info, 2f);
         Assert.Equal(expected is not null, hit);
+        // The cast that only asks whether anything is there agrees.
+        Assert.Equal(hit, Physics.Raycast(Vector3.Zero, -Vector3.UnitY, 2f));
         if (hit) Assert.Equal(expected, info.collider.gameObject.name);
     }
 

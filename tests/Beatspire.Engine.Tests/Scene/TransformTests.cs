@@ -48,6 +48,13 @@ public sealed class TransformTests
         parent.position += new Vector3(0, 7, 0);
         Near(p.Local, parent.InverseTransformPoint(child.position));
         Near(p.World + new Vector3(0, 7, 0), child.position);
+        // So does the world turn, whether the matrix was read in between or not.
+        var before = child.rotation;
+        parent.localRotation *= Rotation.Euler(0, 0, 30);
+        _ = child.position;
+        var turned = child.rotation;
+        Assert.True(MathF.Abs(Quaternion.Dot(parent.rotation * child.localRotation, turned)) > 0.99999f, $"{turned}");
+        Assert.True(MathF.Abs(Quaternion.Dot(before, turned)) < 0.9999f);
     }
 
     [Theory]

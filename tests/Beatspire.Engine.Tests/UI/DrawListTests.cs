@@ -81,6 +81,47 @@ public sealed class DrawListTests
         Assert.Equal(new Vector2(200, 200), ui.Canvas.ToPixels(new Vector2(400, 400)));
     }
 
+    // Each element's place is kept from one drawing to the next; whatever moves it, or its parent, or the
+    // canvas, must show in the next one.
+    [Theory]
+    [InlineData("parent moved", 210f, 110f, 50f, 50f, 0f)]
+    [InlineData("parent scaled", 120f, 110f, 100f, 50f, 0f)]
+    [InlineData("parent turned", 90f, 110f, 50f, 50f, 90f)]
+    [InlineData("resized", 110f, 110f, 80f, 50f, 0f)]
+    [InlineData("moved by its anchored position", 130f, 140f, 50f, 50f, 0f)]
+    [InlineData("canvas wider", 110f, 110f, 50f, 50f, 0f)]
+    [InlineData("canvas root moved", 110f, 110f, 50f, 50f, 0f)]
+    public void Items_follow_every_change_since_the_last_drawing(string change, float x, float y, float w, float h, float rotation)
+    {
+        using var ui = new UIScene(540, 960);
+        ui.Scaler.enabled = false;
+        var panel = ui.Box("Panel", new Vector2(100, 100), new Vector2(400, 400));
+        var icon = ui.Box("Icon", new Vector2(10, 10), new Vector2(50, 50), panel.transform);
+        var corner = ui.Element("Corner", null, Vector2.One, Vector2.Zero, new Vector2(50, 50));
+        corner.gameObject.AddComponent<Image>();
+        ui.Host.UI.PrepareDrawing();
+        RectAssert.Near(new Rect(110, 110, 50, 50), ui.Canvas.DrawItems[1].rect);
+        RectAssert.Near(new Rect(490, 910, 50, 50), ui.Canvas.DrawItems[2].rect);
+
+        var iconRect = (RectTransform)icon.transform;
+        switch (change)
+        {
+            case "parent moved": panel.transform.localPosition += new Vector3(100, 0, 0); break;
+            case "parent scaled": panel.transform.localScale = new Vector3(2, 1, 1); break;
+            case "parent turned": panel.transform.localEulerAngles = new Vector3(0, 0, 90); break;
+            case "resized": iconRect.sizeDelta = new Vector2(80, 50); break;
+            case "moved by its anchored position": iconRect.anchoredPosition += new Vector2(20, 30); break;
+            case "canvas wider": ui.Host.Screen.Resize(600, 960); break;
+            // The root's own place in the world is left alone: the interface is drawn from the root's corner.
+            case "canvas root moved": ui.RootRect.localPosition += new Vector3(300, 0, 0); break;
+        }
+        ui.Host.UI.PrepareDrawing();
+        var item = ui.Canvas.DrawItems[1];
+        RectAssert.Near(new Rect(x, y, w, h), item.rect);
+        Assert.Equal(rotation, item.rotation, 3);
+        RectAssert.Near(new Rect(change == "canvas wider" ? 550 : 490, 910, 50, 50), ui.Canvas.DrawItems[2].rect);
+    }
+
     [Fact]
     public void A_steady_frame_allocates_nothing()
     {
