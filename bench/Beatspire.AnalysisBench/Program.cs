@@ -51,6 +51,11 @@ if (accuracy)
         if (args.Contains("--onset-detail")) OnsetDetail.Print(audio.Mono, audio.Rate, GroundTruth.Notes(song));
         Console.WriteLine($"{id,-4} {title,-28} {song.Tempo,5} {beatText,6} {found.Bpm,7:F1} {off} {score.Truth,5} {score.Found,5} {score.Precision,5:F3} {score.Recall,5:F3} {score.F,5:F3} {score.MedianAbsErrorMs,6:F1} {secs,5:F2}  {Times(found.SectionSeconds)} / {Times(song.Separators.Select(b => b * song.BeatSeconds))}");
     }
+    if (scores.Count == 0)
+    {
+        Console.WriteLine($"no shipped song matches --songs {args[Array.IndexOf(args, "--songs") + 1]}");
+        Environment.Exit(2);
+    }
     var all = NoteScore.Sum(scores);
     Console.WriteLine();
     Console.WriteLine($"overall: {all.Truth} true notes, {all.Found} found, {all.Matched} matched; P {all.Precision:F3} R {all.Recall:F3} F {all.F:F3} (goal >= 0.90)");
@@ -192,7 +197,13 @@ static HashSet<int>? SongFilter(string[] args)
     foreach (string part in args[at + 1].Split(','))
     {
         var ends = part.Split('-');
-        int lo = int.Parse(ends[0], CultureInfo.InvariantCulture), hi = int.Parse(ends[^1], CultureInfo.InvariantCulture);
+        bool read = int.TryParse(ends[0], CultureInfo.InvariantCulture, out int lo);
+        read &= int.TryParse(ends[^1], CultureInfo.InvariantCulture, out int hi);
+        if (!read)
+        {
+            Console.Error.WriteLine($"--songs takes ids and ranges such as 0-9,12 (not \"{part}\")");
+            Environment.Exit(2);
+        }
         for (int i = lo; i <= hi; i++) set.Add(i);
     }
     return set;
