@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Beatspire.Engine;
@@ -105,6 +106,7 @@ public abstract class Behaviour : Component
     public Coroutine StartCoroutine(IEnumerator routine) => StartRoutine(routine, null);
 
     /// <summary>Starts the routine method of that name (so that it can later be stopped by name).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Components are the game's own types; the native build keeps the game's assemblies whole, so their constructors, fields and methods are all there.")]
     public Coroutine StartCoroutine(string methodName)
     {
         var m = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
@@ -132,6 +134,7 @@ public abstract class Behaviour : Component
     /// <summary>Calls the method of that name after a delay in scaled seconds.</summary>
     public void Invoke(string methodName, float delaySeconds) => StartCoroutine(InvokeLater(methodName, delaySeconds));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Components are the game's own types; the native build keeps the game's assemblies whole, so their constructors, fields and methods are all there.")]
     IEnumerator InvokeLater(string methodName, float delaySeconds)
     {
         yield return new WaitForSeconds(delaySeconds);

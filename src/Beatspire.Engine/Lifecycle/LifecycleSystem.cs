@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Beatspire.Engine;
@@ -32,6 +33,7 @@ public sealed class LifecycleSystem
     internal static Hooks HooksOf(Type t) => hookCache.GetOrAdd(t, static type => new Hooks(
         Overrides(type, "Update"), Overrides(type, "LateUpdate"), Overrides(type, "FixedUpdate")));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Components are the game's own types; the native build keeps the game's assemblies whole, so their constructors, fields and methods are all there.")]
     static bool Overrides(Type type, string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Beatspire.Engine;
@@ -71,6 +72,9 @@ internal static class Cloner
 
     static void host_ComponentAdded(Component c) => Host.Current.Lifecycle.ComponentAdded(c);
 
+    // A copied list is made by the type of the list at hand: List<T>'s constructors are kept for every T.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Components are the game's own types; the native build keeps the game's assemblies whole, so their constructors, fields and methods are all there.")]
     static void Remap(Component source, Component target, Dictionary<EngineObject, EngineObject> map)
     {
         foreach (var f in FieldsOf(target.GetType()))
@@ -99,6 +103,7 @@ internal static class Cloner
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Components are the game's own types; the native build keeps the game's assemblies whole, so their constructors, fields and methods are all there.")]
     static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Beatspire.Engine;
 
 /// <summary>
@@ -23,6 +25,7 @@ public sealed class GameObject : EngineObject
     /// added in order; a <see cref="Transform"/> subtype among them (a rectangle, say) becomes the transform.</summary>
     public GameObject(string name = "GameObject", params Type[] componentTypes) : this(name, false, componentTypes) { }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2062", Justification = "Components are the game's own types; the native build keeps the game's assemblies whole, so their constructors, fields and methods are all there.")]
     GameObject(string name, bool template, Type[] componentTypes)
     {
         this.name = name;
@@ -63,6 +66,7 @@ public sealed class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Components are the game's own types; the native build keeps the game's assemblies whole, so their constructors, fields and methods are all there.")]
     public Component AddComponent(Type type)
     {
         if (typeof(Transform).IsAssignableFrom(type))

@@ -8,7 +8,7 @@ public static class SongTags
         string title = "", artist = "";
         try
         {
-            using var file = TagLib.File.Create(new Bytes(Path.GetFileName(path), bytes), "taglib/" + extension, TagLib.ReadStyle.None);
+            using var file = Open(new Bytes(Path.GetFileName(path), bytes), extension);
             title = Clean(file.Tag.Title);
             artist = Clean(file.Tag.FirstPerformer);
         }
@@ -19,6 +19,17 @@ public static class SongTags
         if (title.Length == 0) title = Clean(Path.GetFileNameWithoutExtension(path).Replace('_', ' '));
         return new Names(title.Length == 0 ? "Untitled" : title, artist);
     }
+
+    // The reader of the format at hand made directly, not looked up and made by reflection: a reader that fails
+    // then throws its own exception, which the native build could not pass through the library's rethrow.
+    static TagLib.File Open(Bytes bytes, string extension) => extension switch
+    {
+        "mp3" => new TagLib.Mpeg.AudioFile(bytes, TagLib.ReadStyle.None),
+        "ogg" => new TagLib.Ogg.File(bytes, TagLib.ReadStyle.None),
+        "flac" => new TagLib.Flac.File(bytes, TagLib.ReadStyle.None),
+        "wav" => new TagLib.Riff.File(bytes, TagLib.ReadStyle.None),
+        _ => throw new TagLib.UnsupportedFormatException(extension),
+    };
 
     // One line of printable text, not too long for the song list.
     static string Clean(string? text)

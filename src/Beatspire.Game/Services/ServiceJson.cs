@@ -7,14 +7,6 @@ using System.Text.Json.Serialization.Metadata;
 /// </summary>
 public static class ServiceJson
 {
-    /// <summary>The game's own files of JSON (fields as well as properties, camel-case names).</summary>
-    public static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        IncludeFields = true,
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-    };
-
     /// <summary>The body as a <typeparamref name="T"/>; null and the reason when it is not valid JSON of that shape.</summary>
     public static T? Read<T>(string body, JsonTypeInfo<T> document, out string error) where T : class
     {

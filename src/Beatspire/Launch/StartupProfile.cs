@@ -5,7 +5,8 @@ namespace Beatspire.Launch;
 /// <summary>
 /// The runtime's record of the code a launch had to compile on the spot (what has no ahead-of-time code, such
 /// as generic collections of the game's own types). The next launch of the same kind compiles it ahead on
-/// another core while the main thread starts up, so start-up no longer waits for it.
+/// another core while the main thread starts up, so start-up no longer waits for it. The Release build's native
+/// executable has no JIT: there the runtime keeps no record and this does nothing.
 /// </summary>
 public static class StartupProfile
 {

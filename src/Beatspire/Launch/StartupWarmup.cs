@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using System.Net.Sockets;
+using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
 
 namespace Beatspire.Launch;
@@ -14,6 +15,10 @@ public static class StartupWarmup
 {
     public static void Begin()
     {
+        // The native executable has no code to compile on first use, and there threads started this early run the
+        // runtime's own first initialisers at the same time as the main thread: they have been seen to wait on
+        // each other for good, the launch hung at full processor. The native game starts without them.
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
         Start(WarmDatabase, "Start-up warm-up: database");
         Start(WarmHttp, "Start-up warm-up: HTTP");
     }

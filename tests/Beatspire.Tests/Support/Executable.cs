@@ -10,9 +10,36 @@ public static class Executable
 
     public static string DllPath => Path.Combine(AppContext.BaseDirectory, "Beatspire.dll");
 
+    /// <summary>The game's own executable in its build output: in a Release build, the game compiled to native code.</summary>
+    public static string BuiltExecutablePath
+    {
+        get
+        {
+            var root = new DirectoryInfo(AppContext.BaseDirectory);
+            while (root is not null && !File.Exists(Path.Combine(root.FullName, "Beatspire.slnx"))) root = root.Parent;
+            Assert.True(root is not null, $"No repository above {AppContext.BaseDirectory}");
+            return Path.Combine(root!.FullName, "src", "Beatspire", "bin", Configuration, "net10.0", "Beatspire");
+        }
+    }
+
+    static string Configuration =>
+        typeof(Executable).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyConfigurationAttribute), false)
+            is [System.Reflection.AssemblyConfigurationAttribute a] ? a.Configuration : "Debug";
+
+    /// <summary>Whether these tests were built in Release, where the game's executable is compiled to native code.</summary>
+    public static bool IsRelease => Configuration == "Release";
+
     public static Result Run(IEnumerable<string> args, TimeSpan timeout, IDictionary<string, string?>? environment = null)
     {
         using var running = Start(args, environment);
+        return running.Wait(timeout);
+    }
+
+    /// <summary>Runs the game's own executable of the build output (<see cref="BuiltExecutablePath"/>) instead of Beatspire.dll.</summary>
+    public static Result RunBuilt(IEnumerable<string> args, TimeSpan timeout)
+    {
+        Assert.True(File.Exists(BuiltExecutablePath), $"The game's executable is not built: {BuiltExecutablePath}");
+        using var running = Start(BuiltExecutablePath, [], args, null);
         return running.Wait(timeout);
     }
 
@@ -20,13 +47,18 @@ public static class Executable
     public static Running Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
         Assert.True(File.Exists(DllPath), $"The game is not built beside the tests: {DllPath}");
-        var start = new ProcessStartInfo("dotnet")
+        return Start("dotnet", [DllPath], args, environment);
+    }
+
+    static Running Start(string program, string[] first, IEnumerable<string> args, IDictionary<string, string?>? environment)
+    {
+        var start = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(DllPath);
+        foreach (var a in first) start.ArgumentList.Add(a);
         foreach (var a in args) start.ArgumentList.Add(a);
         if (environment is not null)
             foreach (var (k, v) in environment) start.Environment[k] = v;

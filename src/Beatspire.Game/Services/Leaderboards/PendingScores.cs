@@ -69,7 +69,7 @@ public sealed class PendingScores
         if (entries.RemoveAll(e => ReferenceEquals(e, entry)) > 0) Save();
     }
 
-    void Save() => RemoteFilesData.SaveFile(JsonSerializer.Serialize(entries, ServiceJson.Options), FileName);
+    void Save() => RemoteFilesData.SaveFile(JsonSerializer.Serialize(entries, GameFileJson.Default.PendingScoreList), FileName);
 
     // The list is the game's own file, not a document of the server's: it is read with the game's file options.
     static List<Entry>? ReadList(string text, out string why)
@@ -77,7 +77,7 @@ public sealed class PendingScores
         why = "";
         try
         {
-            var list = JsonSerializer.Deserialize<List<Entry>>(text, ServiceJson.Options);
+            var list = JsonSerializer.Deserialize(text, GameFileJson.Default.PendingScoreList);
             if (list is null) why = "the file holds null, not a list";
             return list;
         }

@@ -112,7 +112,7 @@ public sealed class DesktopNotificationService : INotificationService
         try
         {
             if (!RegularFile.Exists(path)) return new Store();
-            var s = JsonSerializer.Deserialize<Store>(File.ReadAllText(path), ServiceJson.Options);
+            var s = JsonSerializer.Deserialize(File.ReadAllText(path), GameFileJson.Default.NotificationStore);
             if (s is not null)
             {
                 s.channels.RemoveAll(static c => c is null);
@@ -141,7 +141,7 @@ public sealed class DesktopNotificationService : INotificationService
         try
         {
             var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(store, ServiceJson.Options));
+            File.WriteAllText(temp, JsonSerializer.Serialize(store, GameFileJson.Default.NotificationStore));
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -166,7 +166,7 @@ public sealed class DesktopNotificationService : INotificationService
         public bool delivered;
     }
 
-    sealed class Store
+    internal sealed class Store
     {
         public int nextId;
         public List<NotificationChannel> channels = new();
