@@ -3,7 +3,7 @@
 # Each run is a fresh process: an autoplayed run of song 0 with seed 1 for SECONDS of game time, its report's
 # game seconds per wall second (the frame loop alone, start-up left out), mean and p99 frame time and the
 # managed bytes allocated per frame in the steady part, with the score and the sync p99 (the same every run).
-# The first launch seeds the start-up profile and the disk caches and is left out. Goal: >= 1000 game seconds
+# The first launch warms the disk caches (and seeds the managed game's start-up profile) and is left out. Goal: >= 1000 game seconds
 # per wall second and 0 bytes per frame.
 #   bash bench/headless/run.sh [SECONDS] [RUNS]
 set -euo pipefail
