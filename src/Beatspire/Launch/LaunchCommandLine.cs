@@ -43,7 +43,7 @@ public sealed class LaunchCommandLine
     readonly Option<bool> dumpPrefs = new("--dump-prefs") { Description = "Print every key of the preference store with its value as JSON, and exit." };
     readonly Option<string[]> import = new("--import")
     {
-        Description = "Add the audio FILEs (MP3, OGG Vorbis, WAV) to \"My songs\": each is copied into the data folder, charted and listed, then the launch exits (with --report, what was added and refused).",
+        Description = "Add the audio FILEs (MP3, OGG Vorbis, FLAC, WAV) to \"My songs\": each is copied into the data folder, charted and listed, then the launch exits (with --report, what was added and refused).",
         HelpName = "FILE",
         AllowMultipleArgumentsPerToken = true,
         Arity = ArgumentArity.OneOrMore,
