@@ -20,7 +20,7 @@ public static class MySongsFolder
             var name = Path.GetFileName(file);
             var outcome = import.Import(file);
             if (outcome.Song is { } song) log.WriteLine($"beatspire: {ImportedSongs.DropFolder}/{name}: \"{song.Title}\" is song {song.Id}.");
-            else log.WriteLine($"beatspire: {ImportedSongs.DropFolder}/{name}: not added: {outcome.Why}.");
+            else log.WriteLine($"beatspire: {ImportedSongs.DropFolder}/{name}: not added: {outcome.Why?.TrimEnd('.')}.");
             Handled(dataDir, outcome);
             outcomes.Add(outcome);
         }

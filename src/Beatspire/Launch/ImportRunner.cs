@@ -19,7 +19,7 @@ public static class ImportRunner
             var outcome = import.Import(file);
             outcomes.Add(outcome);
             if (outcome.Song is { } song) stderr.WriteLine($"beatspire: added \"{song.Title}\" as song {song.Id} ({song.NoteCount} notes, {song.Bpm:0.#} bpm).");
-            else stderr.WriteLine($"beatspire: {file}: not added: {outcome.Why}.");
+            else stderr.WriteLine($"beatspire: {file}: not added: {outcome.Why?.TrimEnd('.')}.");
         }
         if (options.ReportPath is { } target && !RunReport.Write(target, Report(outcomes), stdout)) return Launcher.Failure;
         return outcomes.All(o => o.Song is not null) ? 0 : Launcher.Failure;

@@ -86,7 +86,7 @@ public sealed class MySongsImport : Behaviour
         else
         {
             EventManager.DoShowNotice(runningName + ": " + outcome.Why);
-            Debug.Log($"My songs: {runningName} not added: {outcome.Why}.");
+            Debug.Log($"My songs: {runningName} not added: {outcome.Why?.TrimEnd('.')}.");
         }
     }
 
