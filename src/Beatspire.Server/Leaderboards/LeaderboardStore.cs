@@ -158,30 +158,53 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     public Task<(long Rank, long Score, IReadOnlyList<ScoreEntry> Neighbours)?> OwnAsync(string board, string playerId, int neighbours, CancellationToken cancel) =>
         db.ReadAsync(async c =>
         {
-            var mine = await ReadEntriesAsync(c, $"SELECT {Columns} FROM scores WHERE board = @b AND player_id = @p", cancel, ("@b", board), ("@p", playerId));
-            if (mine.Count == 0)
-                return ((long, long, IReadOnlyList<ScoreEntry>)?)null;
-            var me = mine[0];
-            // The rank and both neighbour lists in one command: one round trip.
-            var sql = RankTree.CountAboveSql + ";\n"
-                + $"SELECT {Columns} FROM scores WHERE board = @b AND (score, tiebreak) > (@s, @t) ORDER BY score ASC, tiebreak ASC LIMIT @n;\n"
-                + $"SELECT {Columns} FROM scores WHERE board = @b AND (score, tiebreak) < (@s, @t) ORDER BY score DESC, tiebreak DESC LIMIT @n";
-            await using var command = Sql.Command(c, null, sql, Merge(RankTree.RankParameters(board, me.Score, me.Tiebreak), [("@n", (long)neighbours)]));
+            // The player's row, its rank and both neighbour lists in one statement: one round trip and one snapshot.
+            await using var command = Sql.Command(c, null, OwnSql, ("@b", board), ("@p", playerId), ("@n", (long)neighbours));
             await using var reader = await command.ExecuteReaderAsync(cancel);
-            await reader.ReadAsync(cancel);
-            var rank = 1 + reader.GetInt64(0);
-            await reader.NextResultAsync(cancel);
-            var above = await ReadRowsAsync(reader, cancel);
-            await reader.NextResultAsync(cancel);
-            var below = await ReadRowsAsync(reader, cancel);
+            Row? me = null;
+            long rank = 0;
+            var above = new List<Row>(neighbours);
+            var below = new List<Row>(neighbours);
+            while (await reader.ReadAsync(cancel))
+            {
+                var row = new Row(reader.GetString(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5));
+                switch (reader.GetInt64(0))
+                {
+                    case 0:
+                        me = row;
+                        rank = 1 + reader.GetInt64(1);
+                        break;
+                    case 1:
+                        above.Add(row);
+                        break;
+                    default:
+                        below.Add(row);
+                        break;
+                }
+            }
+            if (me is not { } mine)
+                return ((long, long, IReadOnlyList<ScoreEntry>)?)null;
+            // The parts of a UNION ALL come in no promised order: each side is put in rank order here.
+            above.Sort((x, y) => (x.Score, x.Tiebreak).CompareTo((y.Score, y.Tiebreak)));
+            below.Sort((x, y) => (y.Score, y.Tiebreak).CompareTo((x.Score, x.Tiebreak)));
 
             var list = new List<ScoreEntry>(above.Count + 1 + below.Count);
             for (var i = above.Count - 1; i >= 0; i--)
                 list.Add(above[i].ToEntry(rank - 1 - i));
-            list.Add(me.ToEntry(rank));
+            list.Add(mine.ToEntry(rank));
             list.AddRange(below.Select((r, i) => r.ToEntry(rank + 1 + i)));
-            return (rank, me.Score, (IReadOnlyList<ScoreEntry>)list);
+            return (rank, mine.Score, (IReadOnlyList<ScoreEntry>)list);
         }, cancel);
+
+    // Part 0 is the player's own row with its rank, part 1 the entries just above it, part 2 those just below. The
+    // neighbours compare against the row as a subquery, not a join, so that both databases range over the score index.
+    private static readonly string OwnSql =
+        $"WITH me AS (SELECT {Columns} FROM scores WHERE board = @b AND player_id = @p)\n"
+        + $"SELECT 0, CAST({RankTree.CountAboveRowSql("me")} AS BIGINT), {Columns} FROM me\n"
+        + $"UNION ALL SELECT * FROM (SELECT 1, CAST(0 AS BIGINT), {Columns} FROM scores WHERE board = @b AND (score, tiebreak) > (SELECT score, tiebreak FROM me)"
+        + " ORDER BY score ASC, tiebreak ASC LIMIT @n) AS above\n"
+        + $"UNION ALL SELECT * FROM (SELECT 2, CAST(0 AS BIGINT), {Columns} FROM scores WHERE board = @b AND (score, tiebreak) < (SELECT score, tiebreak FROM me)"
+        + " ORDER BY score DESC, tiebreak DESC LIMIT @n) AS below";
 
     /// <summary>
     /// The player's rank and score on every board of <paramref name="boards"/> the player has a score on, and every
