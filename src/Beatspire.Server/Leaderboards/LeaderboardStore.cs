@@ -22,23 +22,32 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     /// </summary>
     public async Task<ScoreResult> SubmitAsync(string board, string playerId, long score, CancellationToken cancel)
     {
-        var (stored, kept, rankIfWritten) = await db.ReadAsync(async c =>
+        var (stored, rank) = await db.ReadAsync(async c =>
         {
-            var row = await StoredAsync(c, null, board, playerId, cancel);
-            return row is { } best && best.Score >= score
-                ? (row, new ScoreResult(best.Score, false, await RankAsync(c, null, board, best.Score, best.Tiebreak, cancel)), 0L)
-                : (row, (ScoreResult?)null, await RankAsync(c, null, board, score, long.MinValue, cancel));
+            await using var read = Sql.Command(c, null, StoredAndRankSql, ("@b", board), ("@p", playerId), ("@s", score), ("@below", long.MinValue));
+            await using var reader = await read.ExecuteReaderAsync(cancel);
+            await reader.ReadAsync(cancel);
+            var row = reader.IsDBNull(0) ? ((long Score, long Tiebreak)?)null : (reader.GetInt64(0), reader.GetInt64(1));
+            return (row, 1 + reader.GetInt64(2));
         }, cancel);
-        if (kept is not null)
-            return kept;
+        if (stored is { } best && best.Score >= score)
+            return new ScoreResult(best.Score, false, rank);
         if (await TryReplaceAsync(board, playerId, score, stored, cancel))
-            return new ScoreResult(score, true, rankIfWritten);
+            return new ScoreResult(score, true, rank);
         // Another post of the same player came in between: the row is read again under the lock.
-        var (best, tiebreak, improved) = await WriteBestAsync(board, playerId, score, cancel);
-        if (improved)
-            return new ScoreResult(best, true, rankIfWritten);
-        return new ScoreResult(best, false, await db.ReadAsync(c => RankAsync(c, null, board, best, tiebreak, cancel), cancel));
+        var written = await WriteBestAsync(board, playerId, score, cancel);
+        if (written.Improved)
+            return new ScoreResult(written.Score, true, rank);
+        return new ScoreResult(written.Score, false, await db.ReadAsync(c => RankAsync(c, null, board, written.Score, written.Tiebreak, cancel), cancel));
     }
+
+    // The stored row, and the rank of what the answer will say: the stored best when it stands, else the posted score
+    // below every entry that reached it first. One statement, so one round trip and one snapshot.
+    private static readonly string StoredAndRankSql =
+        "WITH me AS (SELECT score, tiebreak FROM scores WHERE board = @b AND player_id = @p),\n"
+        + "answer AS (SELECT COALESCE((SELECT score FROM me WHERE score >= @s), @s) AS score,"
+        + " COALESCE((SELECT tiebreak FROM me WHERE score >= @s), @below) AS tiebreak)\n"
+        + $"SELECT (SELECT score FROM me), (SELECT tiebreak FROM me), CAST({RankTree.CountAboveRowSql("answer")} AS BIGINT) FROM answer";
 
     // The post's write when the row is still the one read: a sequence number, the row, and the rank counts, in one
     // command that changes nothing when the row has changed meanwhile (the counts go only with a row that carries the
@@ -255,8 +264,9 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     /// Loads many scores at once (benchmarks, imports): one transaction, then the rank counts of the board rebuilt
     /// from the scores. Players that already have a score on the board keep it.
     /// </summary>
-    internal Task ImportAsync(string board, IReadOnlyList<(string PlayerId, long Score)> scores, CancellationToken cancel) =>
-        db.WriteAsync(async (c, t) =>
+    internal async Task ImportAsync(string board, IReadOnlyList<(string PlayerId, long Score)> scores, CancellationToken cancel)
+    {
+        await db.WriteAsync(async (c, t) =>
         {
             const int Batch = 500;
             var sequence = await db.TakeValuesAsync(c, t, "score_seq", scores.Count, cancel);
@@ -300,6 +310,8 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
             await Sql.ExecuteAsync(c, t, "ANALYZE scores; ANALYZE rank_nodes", cancel);
             return 0;
         }, cancel);
+        await db.AfterBulkLoadAsync(["scores", "rank_nodes"], cancel);
+    }
 
     private static async Task<DbCommand> PrepareImportAsync(DbConnection c, DbTransaction t, string board, long now, int rows, CancellationToken cancel)
     {
@@ -315,13 +327,6 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
         var command = Sql.Command(c, t, sql.ToString(), [.. parameters]);
         await command.PrepareAsync(cancel);
         return command;
-    }
-
-    private static async Task<(long Score, long Tiebreak)?> StoredAsync(DbConnection c, DbTransaction? t, string board, string playerId, CancellationToken cancel)
-    {
-        await using var read = Sql.Command(c, t, "SELECT score, tiebreak FROM scores WHERE board = @b AND player_id = @p", ("@b", board), ("@p", playerId));
-        await using var reader = await read.ExecuteReaderAsync(cancel);
-        return await reader.ReadAsync(cancel) ? (reader.GetInt64(0), reader.GetInt64(1)) : null;
     }
 
     private static async Task<long> RankAsync(DbConnection c, DbTransaction? t, string board, long score, long tiebreak, CancellationToken cancel) =>

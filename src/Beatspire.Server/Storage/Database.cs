@@ -43,6 +43,9 @@ public abstract class Database : IAsyncDisposable
         return values;
     }
 
+    /// <summary>Tidies tables after a bulk load has committed; nothing where the load's own statistics are enough.</summary>
+    public virtual Task AfterBulkLoadAsync(IReadOnlyList<string> tables, CancellationToken cancel) => Task.CompletedTask;
+
     /// <summary>
     /// Makes writers of one kind take turns: held from here until the transaction ends. Nothing where the writer
     /// is alone.

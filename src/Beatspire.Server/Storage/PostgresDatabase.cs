@@ -50,6 +50,9 @@ public sealed class PostgresDatabase(string connectionString) : Database
         {
             await Sql.ExecuteAsync(c, t, "SELECT pg_advisory_xact_lock(74657)", cancel);
             await Sql.ExecuteAsync(c, t, SchemaSql, cancel);
+            // Every rank sums a few hundred counts: with n in the index they are read from the index's own pages, not
+            // from one heap page each (a board's counts lie wherever their posts put them).
+            await Sql.ExecuteAsync(c, t, "CREATE INDEX IF NOT EXISTS rank_nodes_counts ON rank_nodes (board, level, prefix) INCLUDE (n)", cancel);
             foreach (var counter in Counters)
                 await Sql.ExecuteAsync(c, t, $"CREATE SEQUENCE IF NOT EXISTS {counter}", cancel);
             return 0;
@@ -100,6 +103,20 @@ public sealed class PostgresDatabase(string connectionString) : Database
     // Deadlock or serialization failure between processes: the whole transaction is safe to run again, a few times.
     private static bool SafeToRunAgain(PostgresException e, int attempt) =>
         attempt < 5 && e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure;
+
+    public override async Task AfterBulkLoadAsync(IReadOnlyList<string> tables, CancellationToken cancel)
+    {
+        // Marks the loaded pages all-visible now rather than at autovacuum's next round, so that reads of the counts
+        // stay in the index from the first one. VACUUM runs outside any transaction.
+        await using var connection = await source.OpenConnectionAsync(cancel);
+        foreach (var table in tables)
+        {
+            if (!table.All(ch => char.IsAsciiLetterLower(ch) || ch == '_'))
+                throw new ArgumentOutOfRangeException(nameof(tables));
+            await using var vacuum = new NpgsqlCommand($"VACUUM (ANALYZE) {table}", connection);
+            await vacuum.ExecuteNonQueryAsync(cancel);
+        }
+    }
 
     public override Task TakeTurnAsync(DbConnection connection, DbTransaction transaction, long turn, CancellationToken cancel) =>
         Sql.ExecuteAsync(connection, transaction, "SELECT pg_advisory_xact_lock(@turn)", cancel, ("@turn", turn));
