@@ -22,14 +22,7 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     /// </summary>
     public async Task<ScoreResult> SubmitAsync(string board, string playerId, long score, CancellationToken cancel)
     {
-        var (stored, rank) = await db.ReadAsync(async c =>
-        {
-            await using var read = Sql.Command(c, null, StoredAndRankSql, ("@b", board), ("@p", playerId), ("@s", score), ("@below", long.MinValue));
-            await using var reader = await read.ExecuteReaderAsync(cancel);
-            await reader.ReadAsync(cancel);
-            var row = reader.IsDBNull(0) ? ((long Score, long Tiebreak)?)null : (reader.GetInt64(0), reader.GetInt64(1));
-            return (row, 1 + reader.GetInt64(2));
-        }, cancel);
+        var (stored, rank) = await db.ReadAsync(c => db.RoundTripsCost ? StoredAndRankAsync(c, board, playerId, score, cancel) : StoredThenRankAsync(c, board, playerId, score, cancel), cancel);
         if (stored is { } best && best.Score >= score)
             return new ScoreResult(best.Score, false, rank);
         if (await TryReplaceAsync(board, playerId, score, stored, cancel))
@@ -42,7 +35,28 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     }
 
     // The stored row, and the rank of what the answer will say: the stored best when it stands, else the posted score
-    // below every entry that reached it first. One statement, so one round trip and one snapshot.
+    // below every entry that reached it first. Over the network: one statement, so one round trip and one snapshot.
+    private static async Task<((long Score, long Tiebreak)? Stored, long Rank)> StoredAndRankAsync(DbConnection c, string board, string playerId, long score, CancellationToken cancel)
+    {
+        await using var read = Sql.Command(c, null, StoredAndRankSql, ("@b", board), ("@p", playerId), ("@s", score), ("@below", long.MinValue));
+        await using var reader = await read.ExecuteReaderAsync(cancel);
+        await reader.ReadAsync(cancel);
+        var row = reader.IsDBNull(0) ? ((long Score, long Tiebreak)?)null : (reader.GetInt64(0), reader.GetInt64(1));
+        return (row, 1 + reader.GetInt64(2));
+    }
+
+    // In process a statement costs no trip, and SQLite runs the two plain ones quicker than the one that does both.
+    private static async Task<((long Score, long Tiebreak)? Stored, long Rank)> StoredThenRankAsync(DbConnection c, string board, string playerId, long score, CancellationToken cancel)
+    {
+        (long Score, long Tiebreak)? row = null;
+        await using (var read = Sql.Command(c, null, "SELECT score, tiebreak FROM scores WHERE board = @b AND player_id = @p", ("@b", board), ("@p", playerId)))
+        await using (var reader = await read.ExecuteReaderAsync(cancel))
+            if (await reader.ReadAsync(cancel))
+                row = (reader.GetInt64(0), reader.GetInt64(1));
+        var (rankScore, rankTiebreak) = row is { } best && best.Score >= score ? best : (score, long.MinValue);
+        return (row, await RankAsync(c, null, board, rankScore, rankTiebreak, cancel));
+    }
+
     private static readonly string StoredAndRankSql =
         "WITH me AS (SELECT score, tiebreak FROM scores WHERE board = @b AND player_id = @p),\n"
         + "answer AS (SELECT COALESCE((SELECT score FROM me WHERE score >= @s), @s) AS score,"
@@ -167,36 +181,9 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     public Task<(long Rank, long Score, IReadOnlyList<ScoreEntry> Neighbours)?> OwnAsync(string board, string playerId, int neighbours, CancellationToken cancel) =>
         db.ReadAsync(async c =>
         {
-            // The player's row, its rank and both neighbour lists in one statement: one round trip and one snapshot.
-            await using var command = Sql.Command(c, null, OwnSql, ("@b", board), ("@p", playerId), ("@n", (long)neighbours));
-            await using var reader = await command.ExecuteReaderAsync(cancel);
-            Row? me = null;
-            long rank = 0;
-            var above = new List<Row>(neighbours);
-            var below = new List<Row>(neighbours);
-            while (await reader.ReadAsync(cancel))
-            {
-                var row = new Row(reader.GetString(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5));
-                switch (reader.GetInt64(0))
-                {
-                    case 0:
-                        me = row;
-                        rank = 1 + reader.GetInt64(1);
-                        break;
-                    case 1:
-                        above.Add(row);
-                        break;
-                    default:
-                        below.Add(row);
-                        break;
-                }
-            }
-            if (me is not { } mine)
+            var found = db.RoundTripsCost ? await OwnInOneAsync(c, board, playerId, neighbours, cancel) : await OwnInTwoAsync(c, board, playerId, neighbours, cancel);
+            if (found is not var (mine, rank, above, below))
                 return ((long, long, IReadOnlyList<ScoreEntry>)?)null;
-            // The parts of a UNION ALL come in no promised order: each side is put in rank order here.
-            above.Sort((x, y) => (x.Score, x.Tiebreak).CompareTo((y.Score, y.Tiebreak)));
-            below.Sort((x, y) => (y.Score, y.Tiebreak).CompareTo((x.Score, x.Tiebreak)));
-
             var list = new List<ScoreEntry>(above.Count + 1 + below.Count);
             for (var i = above.Count - 1; i >= 0; i--)
                 list.Add(above[i].ToEntry(rank - 1 - i));
@@ -204,6 +191,63 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
             list.AddRange(below.Select((r, i) => r.ToEntry(rank + 1 + i)));
             return (rank, mine.Score, (IReadOnlyList<ScoreEntry>)list);
         }, cancel);
+
+    // The player's row, its rank and both neighbour lists in one statement: one round trip and one snapshot. The
+    // neighbours come in rank order from the row outwards: above, the nearest first.
+    private static async Task<(Row Me, long Rank, List<Row> Above, List<Row> Below)?> OwnInOneAsync(DbConnection c, string board, string playerId, int neighbours, CancellationToken cancel)
+    {
+        await using var command = Sql.Command(c, null, OwnSql, ("@b", board), ("@p", playerId), ("@n", (long)neighbours));
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        Row? me = null;
+        long rank = 0;
+        var above = new List<Row>(neighbours);
+        var below = new List<Row>(neighbours);
+        while (await reader.ReadAsync(cancel))
+        {
+            var row = new Row(reader.GetString(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5));
+            switch (reader.GetInt64(0))
+            {
+                case 0:
+                    me = row;
+                    rank = 1 + reader.GetInt64(1);
+                    break;
+                case 1:
+                    above.Add(row);
+                    break;
+                default:
+                    below.Add(row);
+                    break;
+            }
+        }
+        if (me is not { } mine)
+            return null;
+        // The parts of a UNION ALL come in no promised order: each side is put in order here.
+        above.Sort((x, y) => (x.Score, x.Tiebreak).CompareTo((y.Score, y.Tiebreak)));
+        below.Sort((x, y) => (y.Score, y.Tiebreak).CompareTo((x.Score, x.Tiebreak)));
+        return (mine, rank, above, below);
+    }
+
+    // In process: the row first, then its rank and both neighbour lists in one command of plain statements, which
+    // SQLite runs quicker than the single statement.
+    private static async Task<(Row Me, long Rank, List<Row> Above, List<Row> Below)?> OwnInTwoAsync(DbConnection c, string board, string playerId, int neighbours, CancellationToken cancel)
+    {
+        var mine = await ReadEntriesAsync(c, $"SELECT {Columns} FROM scores WHERE board = @b AND player_id = @p", cancel, ("@b", board), ("@p", playerId));
+        if (mine.Count == 0)
+            return null;
+        var me = mine[0];
+        var sql = RankTree.CountAboveSql + ";\n"
+            + $"SELECT {Columns} FROM scores WHERE board = @b AND (score, tiebreak) > (@s, @t) ORDER BY score ASC, tiebreak ASC LIMIT @n;\n"
+            + $"SELECT {Columns} FROM scores WHERE board = @b AND (score, tiebreak) < (@s, @t) ORDER BY score DESC, tiebreak DESC LIMIT @n";
+        await using var command = Sql.Command(c, null, sql, Merge(RankTree.RankParameters(board, me.Score, me.Tiebreak), [("@n", (long)neighbours)]));
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        await reader.ReadAsync(cancel);
+        var rank = 1 + reader.GetInt64(0);
+        await reader.NextResultAsync(cancel);
+        var above = await ReadRowsAsync(reader, cancel);
+        await reader.NextResultAsync(cancel);
+        var below = await ReadRowsAsync(reader, cancel);
+        return (me, rank, above, below);
+    }
 
     // Part 0 is the player's own row with its rank, part 1 the entries just above it, part 2 those just below. The
     // neighbours compare against the row as a subquery, not a join, so that both databases range over the score index.

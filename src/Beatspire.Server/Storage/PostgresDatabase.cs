@@ -39,6 +39,8 @@ public sealed class PostgresDatabase(string connectionString) : Database
         new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString }.Keys.Cast<string>()
             .Any(k => string.Equals(k.Replace(" ", "", StringComparison.Ordinal), key, StringComparison.OrdinalIgnoreCase));
 
+    public override bool RoundTripsCost => true;
+
     public override bool IsShared => true;
 
     public override string LockRowSuffix => " FOR UPDATE";
