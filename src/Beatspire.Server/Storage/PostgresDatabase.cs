@@ -8,6 +8,9 @@ public sealed class PostgresDatabase(string connectionString) : Database
 {
     private static readonly TimeSpan ListenProbeInterval = TimeSpan.FromSeconds(10);
 
+    /// <summary>Connections a server process keeps to the database at most, unless the connection string names its own.</summary>
+    public const int MaxPoolSize = 32;
+
     private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(WithAutoPrepare(connectionString));
 
     // Listening holds one connection for as long as it lives: outside the pool, so that its loss does not touch
@@ -29,6 +32,11 @@ public sealed class PostgresDatabase(string connectionString) : Database
             builder.MaxAutoPrepare = 64;
         if (!Names(connectionString, "noresetonclose"))
             builder.NoResetOnClose = true;
+        // A stall (a collection, a checkpoint's sync) queues requests, and each would fork a backend of its own: the
+        // pool grew to 80 connections at 1,000 requests a second, most of a cluster's default 100 slots, and forking
+        // them costs more than waiting for one a few milliseconds. A few dozen carry that rate many times over.
+        if (!Names(connectionString, "maxpoolsize"))
+            builder.MaxPoolSize = MaxPoolSize;
         if (builder.Options?.Contains("plan_cache_mode", StringComparison.Ordinal) != true)
             builder.Options = (builder.Options is { Length: > 0 } options ? options + " " : "") + "-c plan_cache_mode=force_generic_plan";
         return builder.ConnectionString;
