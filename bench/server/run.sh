@@ -7,6 +7,10 @@
 # With BENCH_POSTGRES set to a PostgreSQL connection string, steps 1 and 3 run again on PostgreSQL, in a schema
 # of their own that is dropped afterwards.
 # BENCH_STEPS picks the steps to run (BENCH_STEPS=2 for the serving figures alone); all three by default.
+# The PostgreSQL cluster is not the script's own, so its backends would run on any core, the server's and the load
+# driver's too: during the PostgreSQL latency step the backends serving the server are kept on cores of their own,
+# taken from the driver's half (PIN_POSTGRES=0 leaves them where the scheduler puts them). A fairer bench, not a
+# faster server: say which way a figure was taken.
 # Installs nginx and wrk when missing (Debian, as root).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -45,6 +49,14 @@ else
   server_cores=$cores
   serve=()
   drive=()
+fi
+# During the PostgreSQL latency step: the first half of the driver's cores for the database's backends, the rest for the driver.
+pg_drive=("${drive[@]}")
+pg_cores=""
+if [ "$cores" -ge 12 ] && [ "${PIN_POSTGRES:-1}" != 0 ]; then
+  pg_last=$((server_cores + (cores - server_cores) / 2 - 1))
+  pg_cores="$server_cores-$pg_last"
+  pg_drive=(taskset -c "$((pg_last + 1))-$((cores - 1))")
 fi
 
 echo "== build (Release)"
@@ -158,7 +170,7 @@ fi
 if [ -n "${BENCH_POSTGRES:-}" ] && { step 1 || step 3; }; then
   pg_schema="beatspire_bench_$$"
   dotnet "$bench_dll" schema create "$BENCH_POSTGRES" "$pg_schema"
-  pg_cs="$BENCH_POSTGRES;Search Path=$pg_schema"
+  pg_cs="$BENCH_POSTGRES;Search Path=$pg_schema;Application Name=$pg_schema"
   echo "== PostgreSQL: own rank on a board of $SCORES scores"
   mkdir -p "$work/pg-data"
   cp "$data/settings.json" "$work/pg-data/"
@@ -171,5 +183,13 @@ if [ -n "${BENCH_POSTGRES:-}" ] && { step 1 || step 3; }; then
     sleep 0.5
   done
   echo "== PostgreSQL: score post and own rank at $RATE requests per second for $SECONDS_OF_LOAD s (board of $SCORES)"
-  "${drive[@]}" dotnet "$bench_dll" load "http://127.0.0.1:$pg_port" total-score "$RATE" "$SECONDS_OF_LOAD"
+  pin_pid=""
+  if [ -n "$pg_cores" ]; then
+    # Sign-in and warm-up take a few seconds beyond the measured ones; the pinning outlasts them all.
+    "${pg_drive[@]}" dotnet "$bench_dll" pin "$BENCH_POSTGRES" "$pg_schema" "$pg_cores" $((SECONDS_OF_LOAD + 60)) &
+    pin_pid=$!
+  fi
+  "${pg_drive[@]}" dotnet "$bench_dll" load "http://127.0.0.1:$pg_port" total-score "$RATE" "$SECONDS_OF_LOAD"
+  if [ -n "$pin_pid" ]; then kill "$pin_pid" 2>/dev/null || true; wait "$pin_pid" 2>/dev/null || true; fi
+  [ -n "$pg_cores" ] && echo "  (PostgreSQL backends of the server on cores $pg_cores, server on 0-$((server_cores - 1)), driver on the rest)" || echo "  (PostgreSQL backends where the scheduler put them)"
 fi

@@ -68,6 +68,9 @@ public static class ServerApp
             : new PostgresDatabase(settings.Database));
         services.AddSingleton<ContentFiles>();
         services.AddSingleton<ServiceDocuments>();
+        // Alone on its store, the process hears of every ended token itself; sharing one, only once it listens.
+        services.AddSingleton(provider => new TokenCache(openAtStart: !provider.GetRequiredService<Database>().IsShared));
+        services.AddHostedService<TokenListener>();
         services.AddSingleton<PlayerStore>();
         services.AddSingleton<BoardList>();
         services.AddSingleton<LeaderboardStore>();

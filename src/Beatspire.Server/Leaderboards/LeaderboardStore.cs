@@ -22,23 +22,46 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     /// </summary>
     public async Task<ScoreResult> SubmitAsync(string board, string playerId, long score, CancellationToken cancel)
     {
-        var (stored, kept, rankIfWritten) = await db.ReadAsync(async c =>
-        {
-            var row = await StoredAsync(c, null, board, playerId, cancel);
-            return row is { } best && best.Score >= score
-                ? (row, new ScoreResult(best.Score, false, await RankAsync(c, null, board, best.Score, best.Tiebreak, cancel)), 0L)
-                : (row, (ScoreResult?)null, await RankAsync(c, null, board, score, long.MinValue, cancel));
-        }, cancel);
-        if (kept is not null)
-            return kept;
+        var (stored, rank) = await db.ReadAsync(c => db.RoundTripsCost ? StoredAndRankAsync(c, board, playerId, score, cancel) : StoredThenRankAsync(c, board, playerId, score, cancel), cancel);
+        if (stored is { } best && best.Score >= score)
+            return new ScoreResult(best.Score, false, rank);
         if (await TryReplaceAsync(board, playerId, score, stored, cancel))
-            return new ScoreResult(score, true, rankIfWritten);
+            return new ScoreResult(score, true, rank);
         // Another post of the same player came in between: the row is read again under the lock.
-        var (best, tiebreak, improved) = await WriteBestAsync(board, playerId, score, cancel);
-        if (improved)
-            return new ScoreResult(best, true, rankIfWritten);
-        return new ScoreResult(best, false, await db.ReadAsync(c => RankAsync(c, null, board, best, tiebreak, cancel), cancel));
+        var written = await WriteBestAsync(board, playerId, score, cancel);
+        if (written.Improved)
+            return new ScoreResult(written.Score, true, rank);
+        return new ScoreResult(written.Score, false, await db.ReadAsync(c => RankAsync(c, null, board, written.Score, written.Tiebreak, cancel), cancel));
     }
+
+    // The stored row, and the rank of what the answer will say: the stored best when it stands, else the posted score
+    // below every entry that reached it first. Over the network: one statement, so one round trip and one snapshot.
+    private static async Task<((long Score, long Tiebreak)? Stored, long Rank)> StoredAndRankAsync(DbConnection c, string board, string playerId, long score, CancellationToken cancel)
+    {
+        await using var read = Sql.Command(c, null, StoredAndRankSql, ("@b", board), ("@p", playerId), ("@s", score), ("@below", long.MinValue));
+        await using var reader = await read.ExecuteReaderAsync(cancel);
+        await reader.ReadAsync(cancel);
+        var row = reader.IsDBNull(0) ? ((long Score, long Tiebreak)?)null : (reader.GetInt64(0), reader.GetInt64(1));
+        return (row, 1 + reader.GetInt64(2));
+    }
+
+    // In process a statement costs no trip, and SQLite runs the two plain ones quicker than the one that does both.
+    private static async Task<((long Score, long Tiebreak)? Stored, long Rank)> StoredThenRankAsync(DbConnection c, string board, string playerId, long score, CancellationToken cancel)
+    {
+        (long Score, long Tiebreak)? row = null;
+        await using (var read = Sql.Command(c, null, "SELECT score, tiebreak FROM scores WHERE board = @b AND player_id = @p", ("@b", board), ("@p", playerId)))
+        await using (var reader = await read.ExecuteReaderAsync(cancel))
+            if (await reader.ReadAsync(cancel))
+                row = (reader.GetInt64(0), reader.GetInt64(1));
+        var (rankScore, rankTiebreak) = row is { } best && best.Score >= score ? best : (score, long.MinValue);
+        return (row, await RankAsync(c, null, board, rankScore, rankTiebreak, cancel));
+    }
+
+    private static readonly string StoredAndRankSql =
+        "WITH me AS (SELECT score, tiebreak FROM scores WHERE board = @b AND player_id = @p),\n"
+        + "answer AS (SELECT COALESCE((SELECT score FROM me WHERE score >= @s), @s) AS score,"
+        + " COALESCE((SELECT tiebreak FROM me WHERE score >= @s), @below) AS tiebreak)\n"
+        + $"SELECT (SELECT score FROM me), (SELECT tiebreak FROM me), CAST({RankTree.CountAboveRowSql("answer")} AS BIGINT) FROM answer";
 
     // The post's write when the row is still the one read: a sequence number, the row, and the rank counts, in one
     // command that changes nothing when the row has changed meanwhile (the counts go only with a row that carries the
@@ -158,30 +181,83 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     public Task<(long Rank, long Score, IReadOnlyList<ScoreEntry> Neighbours)?> OwnAsync(string board, string playerId, int neighbours, CancellationToken cancel) =>
         db.ReadAsync(async c =>
         {
-            var mine = await ReadEntriesAsync(c, $"SELECT {Columns} FROM scores WHERE board = @b AND player_id = @p", cancel, ("@b", board), ("@p", playerId));
-            if (mine.Count == 0)
+            var found = db.RoundTripsCost ? await OwnInOneAsync(c, board, playerId, neighbours, cancel) : await OwnInTwoAsync(c, board, playerId, neighbours, cancel);
+            if (found is not var (mine, rank, above, below))
                 return ((long, long, IReadOnlyList<ScoreEntry>)?)null;
-            var me = mine[0];
-            // The rank and both neighbour lists in one command: one round trip.
-            var sql = RankTree.CountAboveSql + ";\n"
-                + $"SELECT {Columns} FROM scores WHERE board = @b AND (score, tiebreak) > (@s, @t) ORDER BY score ASC, tiebreak ASC LIMIT @n;\n"
-                + $"SELECT {Columns} FROM scores WHERE board = @b AND (score, tiebreak) < (@s, @t) ORDER BY score DESC, tiebreak DESC LIMIT @n";
-            await using var command = Sql.Command(c, null, sql, Merge(RankTree.RankParameters(board, me.Score, me.Tiebreak), [("@n", (long)neighbours)]));
-            await using var reader = await command.ExecuteReaderAsync(cancel);
-            await reader.ReadAsync(cancel);
-            var rank = 1 + reader.GetInt64(0);
-            await reader.NextResultAsync(cancel);
-            var above = await ReadRowsAsync(reader, cancel);
-            await reader.NextResultAsync(cancel);
-            var below = await ReadRowsAsync(reader, cancel);
-
             var list = new List<ScoreEntry>(above.Count + 1 + below.Count);
             for (var i = above.Count - 1; i >= 0; i--)
                 list.Add(above[i].ToEntry(rank - 1 - i));
-            list.Add(me.ToEntry(rank));
+            list.Add(mine.ToEntry(rank));
             list.AddRange(below.Select((r, i) => r.ToEntry(rank + 1 + i)));
-            return (rank, me.Score, (IReadOnlyList<ScoreEntry>)list);
+            return (rank, mine.Score, (IReadOnlyList<ScoreEntry>)list);
         }, cancel);
+
+    // The player's row, its rank and both neighbour lists in one statement: one round trip and one snapshot. The
+    // neighbours come in rank order from the row outwards: above, the nearest first.
+    private static async Task<(Row Me, long Rank, List<Row> Above, List<Row> Below)?> OwnInOneAsync(DbConnection c, string board, string playerId, int neighbours, CancellationToken cancel)
+    {
+        await using var command = Sql.Command(c, null, OwnSql, ("@b", board), ("@p", playerId), ("@n", (long)neighbours));
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        Row? me = null;
+        long rank = 0;
+        var above = new List<Row>(neighbours);
+        var below = new List<Row>(neighbours);
+        while (await reader.ReadAsync(cancel))
+        {
+            var row = new Row(reader.GetString(2), reader.GetInt64(3), reader.GetInt64(4), reader.GetInt64(5));
+            switch (reader.GetInt64(0))
+            {
+                case 0:
+                    me = row;
+                    rank = 1 + reader.GetInt64(1);
+                    break;
+                case 1:
+                    above.Add(row);
+                    break;
+                default:
+                    below.Add(row);
+                    break;
+            }
+        }
+        if (me is not { } mine)
+            return null;
+        // The parts of a UNION ALL come in no promised order: each side is put in order here.
+        above.Sort((x, y) => (x.Score, x.Tiebreak).CompareTo((y.Score, y.Tiebreak)));
+        below.Sort((x, y) => (y.Score, y.Tiebreak).CompareTo((x.Score, x.Tiebreak)));
+        return (mine, rank, above, below);
+    }
+
+    // In process: the row first, then its rank and both neighbour lists in one command of plain statements, which
+    // SQLite runs quicker than the single statement.
+    private static async Task<(Row Me, long Rank, List<Row> Above, List<Row> Below)?> OwnInTwoAsync(DbConnection c, string board, string playerId, int neighbours, CancellationToken cancel)
+    {
+        var mine = await ReadEntriesAsync(c, $"SELECT {Columns} FROM scores WHERE board = @b AND player_id = @p", cancel, ("@b", board), ("@p", playerId));
+        if (mine.Count == 0)
+            return null;
+        var me = mine[0];
+        var sql = RankTree.CountAboveSql + ";\n"
+            + $"SELECT {Columns} FROM scores WHERE board = @b AND (score, tiebreak) > (@s, @t) ORDER BY score ASC, tiebreak ASC LIMIT @n;\n"
+            + $"SELECT {Columns} FROM scores WHERE board = @b AND (score, tiebreak) < (@s, @t) ORDER BY score DESC, tiebreak DESC LIMIT @n";
+        await using var command = Sql.Command(c, null, sql, Merge(RankTree.RankParameters(board, me.Score, me.Tiebreak), [("@n", (long)neighbours)]));
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        await reader.ReadAsync(cancel);
+        var rank = 1 + reader.GetInt64(0);
+        await reader.NextResultAsync(cancel);
+        var above = await ReadRowsAsync(reader, cancel);
+        await reader.NextResultAsync(cancel);
+        var below = await ReadRowsAsync(reader, cancel);
+        return (me, rank, above, below);
+    }
+
+    // Part 0 is the player's own row with its rank, part 1 the entries just above it, part 2 those just below. The
+    // neighbours compare against the row as a subquery, not a join, so that both databases range over the score index.
+    private static readonly string OwnSql =
+        $"WITH me AS (SELECT {Columns} FROM scores WHERE board = @b AND player_id = @p)\n"
+        + $"SELECT 0, CAST({RankTree.CountAboveRowSql("me")} AS BIGINT), {Columns} FROM me\n"
+        + $"UNION ALL SELECT * FROM (SELECT 1, CAST(0 AS BIGINT), {Columns} FROM scores WHERE board = @b AND (score, tiebreak) > (SELECT score, tiebreak FROM me)"
+        + " ORDER BY score ASC, tiebreak ASC LIMIT @n) AS above\n"
+        + $"UNION ALL SELECT * FROM (SELECT 2, CAST(0 AS BIGINT), {Columns} FROM scores WHERE board = @b AND (score, tiebreak) < (SELECT score, tiebreak FROM me)"
+        + " ORDER BY score DESC, tiebreak DESC LIMIT @n) AS below";
 
     /// <summary>
     /// The player's rank and score on every board of <paramref name="boards"/> the player has a score on, and every
@@ -232,8 +308,9 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
     /// Loads many scores at once (benchmarks, imports): one transaction, then the rank counts of the board rebuilt
     /// from the scores. Players that already have a score on the board keep it.
     /// </summary>
-    internal Task ImportAsync(string board, IReadOnlyList<(string PlayerId, long Score)> scores, CancellationToken cancel) =>
-        db.WriteAsync(async (c, t) =>
+    internal async Task ImportAsync(string board, IReadOnlyList<(string PlayerId, long Score)> scores, CancellationToken cancel)
+    {
+        await db.WriteAsync(async (c, t) =>
         {
             const int Batch = 500;
             var sequence = await db.TakeValuesAsync(c, t, "score_seq", scores.Count, cancel);
@@ -277,6 +354,8 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
             await Sql.ExecuteAsync(c, t, "ANALYZE scores; ANALYZE rank_nodes", cancel);
             return 0;
         }, cancel);
+        await db.AfterBulkLoadAsync(["scores", "rank_nodes"], cancel);
+    }
 
     private static async Task<DbCommand> PrepareImportAsync(DbConnection c, DbTransaction t, string board, long now, int rows, CancellationToken cancel)
     {
@@ -292,13 +371,6 @@ public sealed class LeaderboardStore(Database db, TimeProvider clock)
         var command = Sql.Command(c, t, sql.ToString(), [.. parameters]);
         await command.PrepareAsync(cancel);
         return command;
-    }
-
-    private static async Task<(long Score, long Tiebreak)?> StoredAsync(DbConnection c, DbTransaction? t, string board, string playerId, CancellationToken cancel)
-    {
-        await using var read = Sql.Command(c, t, "SELECT score, tiebreak FROM scores WHERE board = @b AND player_id = @p", ("@b", board), ("@p", playerId));
-        await using var reader = await read.ExecuteReaderAsync(cancel);
-        return await reader.ReadAsync(cancel) ? (reader.GetInt64(0), reader.GetInt64(1)) : null;
     }
 
     private static async Task<long> RankAsync(DbConnection c, DbTransaction? t, string board, long score, long tiebreak, CancellationToken cancel) =>

@@ -56,6 +56,22 @@ public static class RankTree
         return $"SELECT CAST({string.Join(" + ", parts)} AS BIGINT)";
     }
 
+    /// <summary>
+    /// The count of entries that rank above the score and tiebreak of the one row of <paramref name="row"/> on board
+    /// @b, with the prefixes taken in SQL, for a statement that reads the row itself.
+    /// </summary>
+    public static string CountAboveRowSql(string row)
+    {
+        var parts = new List<string>();
+        for (var level = 1; level <= Levels; level++)
+        {
+            var prefix = $"({row}.score >> {8 * (8 - level)})";
+            parts.Add($"(SELECT COALESCE(SUM(n), 0) FROM rank_nodes WHERE board = @b AND level = {level} AND prefix > {prefix} AND prefix <= ({prefix} | 255))");
+        }
+        parts.Add($"(SELECT COUNT(*) FROM scores WHERE board = @b AND score = {row}.score AND tiebreak > {row}.tiebreak)");
+        return string.Join(" + ", parts);
+    }
+
     public static (string, object?)[] RankParameters(string board, long score, long tiebreak, string suffix = "")
     {
         var parameters = new List<(string, object?)> { ($"@b{suffix}", board), ($"@s{suffix}", score), ($"@t{suffix}", tiebreak) };

@@ -44,6 +44,15 @@ public abstract class Database : IAsyncDisposable
     }
 
     /// <summary>
+    /// True where every command is a trip over the network (PostgreSQL): work is then folded into as few statements
+    /// as it can be. In process (SQLite) a command costs no trip, and plain statements run quicker than folded ones.
+    /// </summary>
+    public abstract bool RoundTripsCost { get; }
+
+    /// <summary>Tidies tables after a bulk load has committed; nothing where the load's own statistics are enough.</summary>
+    public virtual Task AfterBulkLoadAsync(IReadOnlyList<string> tables, CancellationToken cancel) => Task.CompletedTask;
+
+    /// <summary>
     /// Makes writers of one kind take turns: held from here until the transaction ends. Nothing where the writer
     /// is alone.
     /// </summary>

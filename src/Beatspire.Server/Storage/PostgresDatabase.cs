@@ -8,6 +8,9 @@ public sealed class PostgresDatabase(string connectionString) : Database
 {
     private static readonly TimeSpan ListenProbeInterval = TimeSpan.FromSeconds(10);
 
+    /// <summary>Connections a server process keeps to the database at most, unless the connection string names its own.</summary>
+    public const int MaxPoolSize = 32;
+
     private readonly NpgsqlDataSource source = NpgsqlDataSource.Create(WithAutoPrepare(connectionString));
 
     // Listening holds one connection for as long as it lives: outside the pool, so that its loss does not touch
@@ -29,6 +32,11 @@ public sealed class PostgresDatabase(string connectionString) : Database
             builder.MaxAutoPrepare = 64;
         if (!Names(connectionString, "noresetonclose"))
             builder.NoResetOnClose = true;
+        // A stall (a collection, a checkpoint's sync) queues requests, and each would fork a backend of its own: the
+        // pool grew to 80 connections at 1,000 requests a second, most of a cluster's default 100 slots, and forking
+        // them costs more than waiting for one a few milliseconds. A few dozen carry that rate many times over.
+        if (!Names(connectionString, "maxpoolsize"))
+            builder.MaxPoolSize = MaxPoolSize;
         if (builder.Options?.Contains("plan_cache_mode", StringComparison.Ordinal) != true)
             builder.Options = (builder.Options is { Length: > 0 } options ? options + " " : "") + "-c plan_cache_mode=force_generic_plan";
         return builder.ConnectionString;
@@ -38,6 +46,8 @@ public sealed class PostgresDatabase(string connectionString) : Database
     private static bool Names(string connectionString, string key) =>
         new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString }.Keys.Cast<string>()
             .Any(k => string.Equals(k.Replace(" ", "", StringComparison.Ordinal), key, StringComparison.OrdinalIgnoreCase));
+
+    public override bool RoundTripsCost => true;
 
     public override bool IsShared => true;
 
@@ -50,6 +60,9 @@ public sealed class PostgresDatabase(string connectionString) : Database
         {
             await Sql.ExecuteAsync(c, t, "SELECT pg_advisory_xact_lock(74657)", cancel);
             await Sql.ExecuteAsync(c, t, SchemaSql, cancel);
+            // Every rank sums a few hundred counts: with n in the index they are read from the index's own pages, not
+            // from one heap page each (a board's counts lie wherever their posts put them).
+            await Sql.ExecuteAsync(c, t, "CREATE INDEX IF NOT EXISTS rank_nodes_counts ON rank_nodes (board, level, prefix) INCLUDE (n)", cancel);
             foreach (var counter in Counters)
                 await Sql.ExecuteAsync(c, t, $"CREATE SEQUENCE IF NOT EXISTS {counter}", cancel);
             return 0;
@@ -100,6 +113,20 @@ public sealed class PostgresDatabase(string connectionString) : Database
     // Deadlock or serialization failure between processes: the whole transaction is safe to run again, a few times.
     private static bool SafeToRunAgain(PostgresException e, int attempt) =>
         attempt < 5 && e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure;
+
+    public override async Task AfterBulkLoadAsync(IReadOnlyList<string> tables, CancellationToken cancel)
+    {
+        // Marks the loaded pages all-visible now rather than at autovacuum's next round, so that reads of the counts
+        // stay in the index from the first one. VACUUM runs outside any transaction.
+        await using var connection = await source.OpenConnectionAsync(cancel);
+        foreach (var table in tables)
+        {
+            if (!table.All(ch => char.IsAsciiLetterLower(ch) || ch == '_'))
+                throw new ArgumentOutOfRangeException(nameof(tables));
+            await using var vacuum = new NpgsqlCommand($"VACUUM (ANALYZE) {table}", connection);
+            await vacuum.ExecuteNonQueryAsync(cancel);
+        }
+    }
 
     public override Task TakeTurnAsync(DbConnection connection, DbTransaction transaction, long turn, CancellationToken cancel) =>
         Sql.ExecuteAsync(connection, transaction, "SELECT pg_advisory_xact_lock(@turn)", cancel, ("@turn", turn));

@@ -33,6 +33,8 @@ public sealed class SqliteDatabase : Database
         }.ToString();
     }
 
+    public override bool RoundTripsCost => false;
+
     public override bool IsShared => false;
 
     // The one writer connection holds the write lock for the whole transaction already.

@@ -37,6 +37,11 @@ public sealed class LeaderboardStoreTests
         {
             var own = await scores.OwnAsync("board-a", expected[rank - 1], 1, CancellationToken.None);
             Assert.Equal(rank, own!.Value.Rank);
+            // The neighbours are the plain sort's too, through the ties, each with its own rank.
+            var first = Math.Max(1, rank - 1);
+            var around = expected.Skip(first - 1).Take(Math.Min(expected.Count, rank + 1) - first + 1).ToList();
+            Assert.Equal(around, own.Value.Neighbours.Select(e => e.PlayerId));
+            Assert.Equal(Enumerable.Range(first, around.Count).Select(r => (long)r), own.Value.Neighbours.Select(e => e.Rank));
         }
         var (entries, _) = await scores.PageAsync("board-a", 1000, null, CancellationToken.None);
         Assert.Equal(expected, entries.Select(e => e.PlayerId));
