@@ -103,17 +103,24 @@ public sealed class LeaderboardStoreTests
             // The writer is held: nothing can commit until it is let go.
             var release = new TaskCompletionSource();
             var held = db.WriteAsync(async (_, _) => { await release.Task; return 0; }, CancellationToken.None);
+            try
+            {
+                var kept = scores.SubmitAsync("board-a", "me", 50, CancellationToken.None);
+                Assert.Same(kept, await Task.WhenAny(kept, Task.Delay(TimeSpan.FromSeconds(10))));
+                Assert.Equal(new ScoreResult(100, false, 2), await kept);
+                var better = scores.SubmitAsync("board-a", "me", 700, CancellationToken.None);
+                await Task.Delay(200);
+                Assert.False(better.IsCompleted);
 
-            var kept = scores.SubmitAsync("board-a", "me", 50, CancellationToken.None);
-            Assert.Same(kept, await Task.WhenAny(kept, Task.Delay(TimeSpan.FromSeconds(10))));
-            Assert.Equal(new ScoreResult(100, false, 2), await kept);
-            var better = scores.SubmitAsync("board-a", "me", 700, CancellationToken.None);
-            await Task.Delay(200);
-            Assert.False(better.IsCompleted);
-
-            release.SetResult();
-            await held;
-            Assert.Equal(new ScoreResult(700, true, 1), await better);
+                release.SetResult();
+                await held;
+                Assert.Equal(new ScoreResult(700, true, 1), await better);
+            }
+            finally
+            {
+                // A failed check above must not leave the writer held: closing the database would wait for it.
+                release.TrySetResult();
+            }
         }
         finally
         {
