@@ -175,7 +175,7 @@ public class CubePlatform : MonoBehaviorHelper
         var p = AnchorPosition;
         gemObj = objectPooling?.Spawn("GemPrefab", new Vector3(p.X, p.Y, RowZ), transform.rotation);
         gemTrigger = Claim(gemObj);
-        gemObj?.transform.Rotate(new Vector3(-90f, 0f, 0f));
+        if (gemObj is not null) gemObj.transform.localRotation *= GemTurn;
         return gemObj;
     }
 
