@@ -54,12 +54,13 @@ public static class SongAnalyser
 
         var frames = new WindowedFrames(mono, sampleRate, FrameSeconds, HopSeconds);
         double frameRate = (double)sampleRate / frames.Hop;
-        var strength = new OnsetStrength(frames.Count, frames.Bins, frameRate, sampleRate, frames.Size, Rms(mono) * WhiteningFloor);
+        double rms = Rms(mono);
+        var strength = new OnsetStrength(frames.Count, frames.Bins, frameRate, sampleRate, frames.Size, rms * WhiteningFloor);
         var timbre = new TimbreBlocks(frames.Count, frames.Bins, frameRate, sampleRate, frames.Size);
-        var bass = new LowBandFlux(frames.Count, frameRate, sampleRate, frames.Size, Rms(mono) * WhiteningFloor);
+        var bass = new LowBandFlux(frames.Count, frameRate, sampleRate, frames.Size, rms * WhiteningFloor);
         var pitchFrames = new WindowedFrames(mono, sampleRate, PitchFrameSeconds, PitchHopSeconds);
         double pitchRate = (double)sampleRate / pitchFrames.Hop;
-        var pitch = new PitchFlux(pitchFrames.Count, pitchFrames.Bins, pitchRate, sampleRate, pitchFrames.Size, Rms(mono));
+        var pitch = new PitchFlux(pitchFrames.Count, pitchFrames.Bins, pitchRate, sampleRate, pitchFrames.Size, rms);
         // The two passes each feed their measures on one thread: side by side they share the machine's cores.
         var pitchPass = Task.Run(() => MagnitudePass.Run(pitchFrames, pitch.Add, null, 0, 0, cancel), cancel);
         MagnitudePass.Run(frames, (f, m) => { strength.Add(f, m); timbre.Add(f, m); bass.Add(f, m); }, progress, 0, 0.8, cancel);
